@@ -1,0 +1,1 @@
+namespace Henway.Engine.Raylib; internal static class Placeholder {}

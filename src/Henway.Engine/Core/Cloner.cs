@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Henway.Engine;
+
+/// <summary>A reference-type field value that needs its own copy when its component is instantiated.</summary>
+public interface ICopiedOnInstantiate
+{
+    /// <summary>Returns the copy; <paramref name="remap"/> redirects engine objects inside the copied hierarchy.</summary>
+    object CopyForInstantiate(Func<object?, object?> remap);
+}
+
+/// <summary>Deep-copies object hierarchies (instantiate).</summary>
+internal static class Cloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 pos, Quaternion rot)? placement) where T : EngineObject
+    {
+        if (original is null) throw new ArgumentNullException(nameof(original), "The object to instantiate is null.");
+        if (original.destroyed) throw new ArgumentException($"The object to instantiate '{original.name}' has been destroyed.");
+        var srcGo = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException("Only objects and components can be instantiated")
+        };
+
+        var rt = Runtime.Current;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        rt.BeginDeferredAwake();
+        GameObject clone;
+        try
+        {
+            clone = CopyHierarchy(srcGo, map, rt);
+            clone.name = srcGo.name + "(Clone)";
+            object? Remap(object? v) => v is EngineObject eo && map.TryGetValue(eo, out var m) ? m : v;
+            foreach (var kv in map)
+            {
+                if (kv.Key is Component sc && kv.Key is not Transform)
+                    CopyFields(sc, (Component)kv.Value, Remap);
+                else if (kv.Key is Transform st)
+                    ((Transform)kv.Value).CopyExtraFrom(st);
+            }
+
+            if (placement is { } p)
+            {
+                if (parent != null) clone.transform.SetParent(parent, false);
+                clone.transform.position = p.pos;
+                clone.transform.rotation = p.rot;
+            }
+            else if (parent != null)
+            {
+                clone.transform.SetParent(parent, worldPositionStays);
+            }
+            if (rt.TemplateBuildDepth > 0) return (T)(object)(original is GameObject ? clone : map[original]);
+            // The copy becomes live only now, so its first callbacks see every copied value.
+            clone.ClearTemplateRecursive(clone.transform.parent?.gameObject.Scene ?? rt.Scenes.Active);
+            if (clone.transform.parent == null) rt.Scenes.Active.AddRoot(clone);
+            clone.RefreshActiveInHierarchyTree();
+            RegisterBehaviours(clone, rt);
+        }
+        finally
+        {
+            rt.EndDeferredAwake();
+        }
+        return (T)(object)(original is GameObject ? clone : map[original]);
+    }
+
+    private static GameObject CopyHierarchy(GameObject src, Dictionary<EngineObject, EngineObject> map, Runtime rt)
+    {
+        rt.TemplateBuildDepth++;
+        GameObject dst;
+        try
+        {
+            bool ui = src.transform.GetType() != typeof(Transform);
+            dst = new GameObject(src.name);
+            if (ui) dst.AddComponent(src.transform.GetType());
+        }
+        finally { rt.TemplateBuildDepth--; }
+        dst.tag = src.tag;
+        dst.layer = src.layer;
+        if (!src.activeSelf) dst.SetActiveRaw(false);
+        map[src] = dst;
+        map[src.transform] = dst.transform;
+        dst.transform.CopyLocalsFrom(src.transform);
+
+        for (int i = 0; i < src.components.Count; i++)
+        {
+            var sc = src.components[i];
+            if (sc is Transform || sc.destroyed) continue;
+            var dc = (Component)Activator.CreateInstance(sc.GetType(), true)!;
+            if (sc is Behaviour sb) ((Behaviour)dc).SetEnabledRaw(sb.enabled);
+            dst.AddClonedComponent(dc);
+            map[sc] = dc;
+        }
+        var ch = src.transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            if (ch[i].gameObject.destroyed) continue;
+            var c = CopyHierarchy(ch[i].gameObject, map, rt);
+            dst.transform.AttachChildRaw(c.transform);
+        }
+        return dst;
+    }
+
+    private static void RegisterBehaviours(GameObject go, Runtime rt)
+    {
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is Behaviour b) rt.OnBehaviourAdded(b);
+        var ch = go.transform.children;
+        for (int i = 0; i < ch.Count; i++) RegisterBehaviours(ch[i].gameObject, rt);
+    }
+
+    private static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var type = t; type != null && type != typeof(Behaviour) && type != typeof(Component) && type != typeof(EngineObject) && type != typeof(object); type = type.BaseType)
+            {
+                foreach (var fi in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (fi.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                    if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
+                    list.Add(fi);
+                }
+            }
+            f = list.ToArray();
+            FieldCache[t] = f;
+            return f;
+        }
+    }
+
+    private static void CopyFields(object src, object dst, Func<object?, object?> remap)
+    {
+        foreach (var fi in FieldsOf(src.GetType()))
+        {
+            var v = fi.GetValue(src);
+            fi.SetValue(dst, CopyValue(v, remap, fi.FieldType));
+        }
+    }
+
+    private static object? CopyValue(object? v, Func<object?, object?> remap, Type declared)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case string: return v;
+            case EngineObject: return remap(v);
+            case ICopiedOnInstantiate c: return c.CopyForInstantiate(remap);
+            case Array arr:
+            {
+                var copy = (Array)arr.Clone();
+                var et = arr.GetType().GetElementType()!;
+                if (!et.IsValueType)
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), remap, et), i);
+                return copy;
+            }
+        }
+        var t = v.GetType();
+        if (t.IsValueType) return v;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var src = (IList)v;
+            var dst = (IList)Activator.CreateInstance(t, src.Count)!;
+            var et = t.GetGenericArguments()[0];
+            bool refs = !et.IsValueType;
+            foreach (var e in src) dst.Add(refs ? CopyValue(e, remap, et) : e);
+            return dst;
+        }
+        if (t.IsDefined(typeof(SerializableAttribute), false) && !t.IsGenericType && t.GetConstructor(Type.EmptyTypes) != null && !typeof(Delegate).IsAssignableFrom(t))
+        {
+            var copy = Activator.CreateInstance(t)!;
+            CopyFields(v, copy, remap);
+            return copy;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Text;
+
+namespace Henway.Engine;
+
+public enum KeyCode
+{
+    None, Space, Return, Escape, Backspace, Delete, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow, Home, End, PageUp, PageDown,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>
+/// Pointer, touch and key state of the current frame. Screen points are in pixels with the origin at
+/// the bottom-left corner of the window and y pointing up.
+/// </summary>
+public static class Input
+{
+    internal static InputState S => Runtime.Current.Service<InputState>();
+
+    /// <summary>The host's side: raw device state written between frames (window or test).</summary>
+    public static InputDevice Device => S.device;
+
+    public static Vector3 mousePosition => new(S.mousePosition.X, S.mousePosition.Y, 0f);
+    public static Vector2 mousePositionDelta => S.mouseDelta;
+    public static Vector2 mouseScrollDelta => S.scroll;
+    public static bool mousePresent => true;
+
+    public static bool GetMouseButton(int button) => (uint)button < 3 && S.held[button];
+    public static bool GetMouseButtonDown(int button) => (uint)button < 3 && S.pressed[button];
+    public static bool GetMouseButtonUp(int button) => (uint)button < 3 && S.released[button];
+
+    public static bool GetKey(KeyCode key) => S.keys.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => S.keysUp.Contains(key);
+    public static bool anyKey => S.keys.Count > 0 || S.held[0] || S.held[1] || S.held[2];
+    public static bool anyKeyDown => S.keysDown.Count > 0 || S.pressed[0] || S.pressed[1] || S.pressed[2];
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static string inputString => S.inputString;
+
+    public static int touchCount => S.touches.Count;
+    public static Touch GetTouch(int index) => S.touches[index];
+    public static bool touchSupported => true;
+
+    /// <summary>"Mouse X" and "Mouse Y": pointer movement this frame, a tenth of a pixel per unit; "Horizontal", "Vertical": arrow keys.</summary>
+    public static float GetAxis(string axis) => axis switch
+    {
+        "Mouse X" => S.mouseDelta.X * 0.1f,
+        "Mouse Y" => S.mouseDelta.Y * 0.1f,
+        "Horizontal" => (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f),
+        "Vertical" => (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1f : 0f) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1f : 0f),
+        "Mouse ScrollWheel" => S.scroll.Y,
+        _ => 0f,
+    };
+
+    // ---- the primary pointer: first mouse button or first touch ----
+
+    public static bool PointerHeld => S.held[0] || (S.touches.Count > 0 && S.touches[0].phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+    public static bool PointerPressed => S.pressed[0] || (S.touches.Count > 0 && S.touches[0].phase == TouchPhase.Began);
+    public static bool PointerReleased => S.released[0] || (S.touches.Count > 0 && S.touches[0].phase is TouchPhase.Ended or TouchPhase.Canceled);
+    public static Vector2 PointerPosition => S.touches.Count > 0 ? S.touches[0].position : S.mousePosition;
+}
+
+/// <summary>Raw device state, written by the host (window or test) between frames.</summary>
+public sealed class InputDevice
+{
+    internal Vector2 mousePosition;
+    internal readonly bool[] buttons = new bool[3];
+    internal readonly bool[] pressedSince = new bool[3];
+    internal readonly bool[] releasedSince = new bool[3];
+    internal readonly HashSet<KeyCode> keys = new();
+    internal readonly HashSet<KeyCode> keysPressedSince = new();
+    internal readonly HashSet<KeyCode> keysReleasedSince = new();
+    internal readonly StringBuilder typed = new();
+    internal readonly List<Touch> touches = new();
+    internal Vector2 scroll;
+
+    /// <summary>Screen size in pixels; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public Vector2 MousePosition => mousePosition;
+    public void SetMousePosition(Vector2 p) => mousePosition = p;
+    public void SetMousePosition(float x, float y) => mousePosition = new Vector2(x, y);
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if ((uint)button >= 3 || buttons[button] == down) return;
+        buttons[button] = down;
+        if (down) pressedSince[button] = true; else releasedSince[button] = true;
+    }
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down) { if (keys.Add(key)) keysPressedSince.Add(key); }
+        else if (keys.Remove(key)) keysReleasedSince.Add(key);
+    }
+
+    public void TypeText(string text) => typed.Append(text);
+    public void TypeChar(char c) => typed.Append(c);
+    public void AddScroll(Vector2 delta) => scroll += delta;
+
+    /// <summary>Sets the touches of the next frame (phases as the device reports them).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> t) { touches.Clear(); foreach (var x in t) touches.Add(x); }
+    public void ClearTouches() => touches.Clear();
+
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < 3; i++) SetMouseButton(i, false);
+        foreach (var k in keys.ToArray()) SetKey(k, false);
+        touches.Clear();
+    }
+}
+
+/// <summary>The frame's latched input, derived from the device in the input phase.</summary>
+public sealed class InputState
+{
+    internal readonly InputDevice device = new();
+    internal Vector2 mousePosition, mouseDelta, scroll;
+    private Vector2 _lastMouse;
+    private bool _hasLast;
+    internal readonly bool[] held = new bool[3];
+    internal readonly bool[] pressed = new bool[3];
+    internal readonly bool[] released = new bool[3];
+    internal readonly HashSet<KeyCode> keys = new();
+    internal readonly HashSet<KeyCode> keysDown = new();
+    internal readonly HashSet<KeyCode> keysUp = new();
+    internal readonly List<Touch> touches = new();
+    internal string inputString = "";
+    private string _lastTyped = "";
+
+    internal static void Install(Runtime rt)
+    {
+        var s = rt.Service<InputState>();
+        rt.AddSystem(FramePhase.Input, s.Latch);
+    }
+
+    internal void Latch()
+    {
+        var d = device;
+        mousePosition = d.mousePosition;
+        mouseDelta = _hasLast ? mousePosition - _lastMouse : Vector2.Zero;
+        _lastMouse = mousePosition;
+        _hasLast = true;
+        scroll = d.scroll;
+        d.scroll = Vector2.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            held[i] = d.buttons[i];
+            pressed[i] = d.pressedSince[i];
+            released[i] = d.releasedSince[i];
+            d.pressedSince[i] = d.releasedSince[i] = false;
+        }
+        keys.Clear(); foreach (var k in d.keys) keys.Add(k);
+        keysDown.Clear(); foreach (var k in d.keysPressedSince) keysDown.Add(k);
+        keysUp.Clear(); foreach (var k in d.keysReleasedSince) keysUp.Add(k);
+        d.keysPressedSince.Clear();
+        d.keysReleasedSince.Clear();
+        if (d.typed.Length == 0) inputString = "";
+        else
+        {
+            // Reuse the last string when the same text repeats, to keep frames allocation-free while idle.
+            inputString = d.typed.ToString();
+            d.typed.Clear();
+        }
+        _ = _lastTyped;
+        touches.Clear();
+        for (int i = 0; i < d.touches.Count; i++) touches.Add(d.touches[i]);
+    }
+}

@@ -1,0 +1,53 @@
+namespace Henway.Engine;
+
+/// <summary>Frame, real and fixed-step time of the running game.</summary>
+public static class Time
+{
+    internal static TimeState S => Runtime.Current.TimeState;
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step's length.</summary>
+    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value > 0.0001f ? value : 0.0001f; }
+    public static float time => S.inFixedStep ? (float)S.fixedTime : (float)S.time;
+    public static double timeAsDouble => S.time;
+    public static float fixedTime => (float)S.fixedTime;
+    public static float unscaledTime => (float)S.unscaledTime;
+    public static float realtimeSinceStartup => (float)S.realtime;
+    public static double realtimeSinceStartupAsDouble => S.realtime;
+    public static float timeSinceLevelLoad => (float)(S.time - S.levelLoadTime);
+    public static int frameCount => S.frameCount;
+    public static bool inFixedTimeStep => S.inFixedStep;
+    public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
+
+    public static float timeScale
+    {
+        get => S.timeScale;
+        set => S.timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+}
+
+internal sealed class TimeState
+{
+    public float deltaTime, unscaledDeltaTime;
+    public float fixedDeltaTime = 0.02f;
+    public float timeScale = 1f;
+    public float maximumDeltaTime = 1f / 3f;
+    public double time, fixedTime, unscaledTime, realtime, levelLoadTime;
+    public int frameCount;
+    public bool inFixedStep;
+
+    /// <summary>Advances the clocks by one frame of the given real length.</summary>
+    public void BeginFrame(double realDelta, bool clampToMaximum)
+    {
+        if (realDelta < 0) realDelta = 0;
+        realtime += realDelta;
+        double d = clampToMaximum ? Math.Min(realDelta, maximumDeltaTime) : realDelta;
+        unscaledDeltaTime = (float)d;
+        unscaledTime += d;
+        double scaled = d * timeScale;
+        deltaTime = (float)scaled;
+        time += scaled;
+        frameCount++;
+    }
+}

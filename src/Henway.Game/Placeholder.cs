@@ -1,0 +1,1 @@
+namespace Henway.Game; internal static class Placeholder {}
