@@ -1,1 +1,21 @@
-Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+
+namespace Henway.Bench;
+
+public static class Program
+{
+    /// <summary>
+    /// "frames" runs the frame harnesses (median frame cost and bytes per frame on the headless host);
+    /// anything else goes to BenchmarkDotNet.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            FrameHarness.RunAll(args.Skip(1).ToArray());
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

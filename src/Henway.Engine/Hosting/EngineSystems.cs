@@ -1,10 +1,17 @@
+using Henway.Engine.UI;
+
 namespace Henway.Engine;
 
-/// <summary>Installs the engine's own systems into every new runtime.</summary>
+/// <summary>Installs the engine's own systems into every new runtime, in frame-phase order.</summary>
 internal static class EngineSystems
 {
     public static void InstallAll(Runtime rt)
     {
         InputState.Install(rt);
+        PhysicsWorld.Install(rt);
+        TweenManager.Install(rt);
+        UiSystem.Install(rt);
+        RenderWorld.Install(rt);
+        PreferenceStore.Install(rt);
     }
 }

@@ -10,6 +10,7 @@ public sealed class Coroutine
     internal IEnumerator root = null!;
     internal WaitKind wait;
     internal double waitUntil;
+    internal int yieldFrame;
     internal Func<bool>? condition;
     internal bool conditionValue;
     internal Coroutine? waitingFor;
@@ -137,7 +138,7 @@ internal sealed class CoroutineScheduler
         if (endOfFrame) return c.wait == WaitKind.EndOfFrame;
         switch (c.wait)
         {
-            case WaitKind.NextFrame: return true;
+            case WaitKind.NextFrame: return t.frameCount > c.yieldFrame;
             case WaitKind.Scaled: return t.time >= c.waitUntil - 1e-9;
             case WaitKind.Realtime: return t.realtime >= c.waitUntil - 1e-9;
             case WaitKind.Until: return SafeCondition(c) == true;
@@ -177,7 +178,7 @@ internal sealed class CoroutineScheduler
             var t = Runtime.Current.TimeState;
             switch (y)
             {
-                case null: c.wait = WaitKind.NextFrame; return;
+                case null: c.wait = WaitKind.NextFrame; c.yieldFrame = t.frameCount; return;
                 case WaitForSeconds w: c.wait = WaitKind.Scaled; c.waitUntil = t.time + w.Seconds; return;
                 case WaitForSecondsRealtime w: c.wait = WaitKind.Realtime; c.waitUntil = t.realtime + w.Seconds; return;
                 case WaitUntil w: c.wait = WaitKind.Until; c.condition = w.Predicate; if (SafeCondition(c) == true) continue; return;
@@ -187,7 +188,7 @@ internal sealed class CoroutineScheduler
                 case Coroutine other: c.wait = WaitKind.Other; c.waitingFor = other; if (other.finished) continue; return;
                 case IEnumerator nested: c.stack.Push(nested); continue;
                 case AsyncOperation op: c.wait = WaitKind.Until; c.condition = () => op.isDone; if (op.isDone) continue; return;
-                default: c.wait = WaitKind.NextFrame; return;
+                default: c.wait = WaitKind.NextFrame; c.yieldFrame = t.frameCount; return;
             }
         }
         c.finished = true;

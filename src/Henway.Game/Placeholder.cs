@@ -1,1 +1,0 @@
-namespace Henway.Game; internal static class Placeholder {}
