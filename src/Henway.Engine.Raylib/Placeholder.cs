@@ -1,1 +1,0 @@
-namespace Henway.Engine.Raylib; internal static class Placeholder {}
