@@ -1,0 +1,92 @@
+namespace Henway.Engine;
+
+/// <summary>Plays sound for the window; the headless host has none, and a window without a sound device neither.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip, float volume, bool loop);
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+    void Stop(AudioSource source);
+}
+
+/// <summary>The runtime's sound output: a backend when there is a device, else silence.</summary>
+public sealed class AudioSystem
+{
+    public IAudioBackend? Backend { get; set; }
+    public static AudioSystem Of(Runtime rt) => rt.Service<AudioSystem>();
+    internal static AudioSystem Current => Runtime.Current.Service<AudioSystem>();
+}
+
+/// <summary>
+/// A sound emitter on an object. Whether it is playing follows from the clip's length and the real time
+/// since it started, so it reads the same with and without a sound device.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public bool loop;
+    public bool playOnAwake = true;
+
+    [NonSerialized] private bool _playing;
+    [NonSerialized] private double _playStart;
+    [NonSerialized] private double _oneShotEnd = double.NegativeInfinity;
+
+    private static double Now => Runtime.Current.TimeState.unscaledTime;
+
+    public bool isPlaying
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            if (_oneShotEnd > Now) return true;
+            if (!_playing || clip == null) return false;
+            return loop || Now - _playStart < clip.length;
+        }
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time
+    {
+        get
+        {
+            if (!_playing || clip == null || clip.length <= 0f) return 0f;
+            var t = (float)(Now - _playStart);
+            return loop ? t % clip.length : MathF.Min(t, clip.length);
+        }
+    }
+
+    public void Play()
+    {
+        if (clip == null || !isActiveAndEnabled) return;
+        _playing = true;
+        _playStart = Now;
+        AudioSystem.Current.Backend?.Play(this, clip, Volume01(volume), loop);
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        _oneShotEnd = double.NegativeInfinity;
+        AudioSystem.Current.Backend?.Stop(this);
+    }
+
+    /// <summary>Plays a clip over whatever is playing, without changing this source's clip.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || !isActiveAndEnabled) return;
+        _oneShotEnd = Math.Max(_oneShotEnd, Now + oneShot.length);
+        AudioSystem.Current.Backend?.PlayOneShot(this, oneShot, Volume01(volume * volumeScale));
+    }
+
+    private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_playing || _oneShotEnd > Now) Stop();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Henway.Engine;
+
+/// <summary>
+/// A renderer built from boxes (the voxel look): each box has a local offset, size, colour and optional
+/// turn in the object's frame. Its world-space quads are cached and rebuilt only when the object moves,
+/// a box changes, the tint changes or the light changes.
+/// </summary>
+public sealed class BoxModel : Behaviour, IRegistered
+{
+    private List<Box> _boxes = new();
+    private int _boxVersion;
+
+    /// <summary>Multiplies every box's colour; an alpha below 1 draws the model see-through.</summary>
+    public Color tint = Color.White;
+
+    [NonSerialized] private int _registryIndex = -1;
+    int IRegistered.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
+
+    [NonSerialized] private QuadVertex[]? _quads;
+    [NonSerialized] private int _quadCount;
+    [NonSerialized] private Transform? _meshTransform;
+    [NonSerialized] private int _meshTransformVersion = -1, _meshBoxVersion = -1, _meshLightStamp = -1;
+    [NonSerialized] private Color _meshTint;
+
+    [NonSerialized] private Transform? _boundsTransform;
+    [NonSerialized] private int _boundsTransformVersion = -1, _boundsBoxVersion = -1;
+    [NonSerialized] private Bounds _bounds;
+
+    public int boxCount => _boxes.Count;
+    public Box this[int index] => _boxes[index];
+
+    /// <summary>Adds a box; returns its index.</summary>
+    public int AddBox(Vector3 offset, Vector3 size, Color color) => AddBox(new Box(offset, size, color));
+
+    public int AddBox(Vector3 offset, Vector3 size, Color color, Quaternion rotation) => AddBox(new Box(offset, size, color, rotation));
+
+    public int AddBox(Box box)
+    {
+        _boxes.Add(box);
+        _boxVersion++;
+        return _boxes.Count - 1;
+    }
+
+    public void SetBox(int index, Box box)
+    {
+        if ((uint)index >= (uint)_boxes.Count) return;
+        _boxes[index] = box;
+        _boxVersion++;
+    }
+
+    public void SetColor(int index, Color color)
+    {
+        if ((uint)index >= (uint)_boxes.Count) return;
+        var b = _boxes[index];
+        if (b.color == color) return;
+        b.color = color;
+        _boxes[index] = b;
+        _boxVersion++;
+    }
+
+    /// <summary>Sets the colour of every box.</summary>
+    public void SetAllColors(Color color)
+    {
+        for (int i = 0; i < _boxes.Count; i++) SetColor(i, color);
+    }
+
+    public void RemoveBox(int index)
+    {
+        if ((uint)index >= (uint)_boxes.Count) return;
+        _boxes.RemoveAt(index);
+        _boxVersion++;
+    }
+
+    public void ClearBoxes()
+    {
+        _boxes.Clear();
+        _boxVersion++;
+    }
+
+    /// <summary>World-space box around everything drawn.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var m = t.localToWorldMatrix;
+            if (ReferenceEquals(_boundsTransform, t) && _boundsTransformVersion == t.version && _boundsBoxVersion == _boxVersion) return _bounds;
+            _bounds = ComputeBounds(m);
+            _boundsTransform = t;
+            _boundsTransformVersion = t.version;
+            _boundsBoxVersion = _boxVersion;
+            return _bounds;
+        }
+    }
+
+    /// <summary>The box around everything drawn, in the object's own frame.</summary>
+    public Bounds localBounds => ComputeBounds(Matrix4x4.Identity);
+
+    private Bounds ComputeBounds(in Matrix4x4 m)
+    {
+        if (_boxes.Count == 0) return new Bounds(m.Translation, Vector3.Zero);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            BoxMesher.WorldExtents(_boxes[i], m, out var c, out var h);
+            min = Vector3.Min(min, c - h);
+            max = Vector3.Max(max, c + h);
+        }
+        var b = new Bounds();
+        b.SetMinMax(min, max);
+        return b;
+    }
+
+    /// <summary>The shaded world-space quads (four vertices each) to draw this frame.</summary>
+    public ReadOnlySpan<QuadVertex> GetWorldQuads(int lightingStamp, in Lighting light)
+    {
+        var t = transform;
+        var m = t.localToWorldMatrix;
+        if (_quads != null && ReferenceEquals(_meshTransform, t) && _meshTransformVersion == t.version && _meshBoxVersion == _boxVersion
+            && _meshLightStamp == lightingStamp && _meshTint == tint)
+            return new ReadOnlySpan<QuadVertex>(_quads, 0, _quadCount);
+
+        int needed = _boxes.Count * BoxMesher.VerticesPerBox;
+        if (_quads == null || _quads.Length < needed) _quads = new QuadVertex[Math.Max(needed, BoxMesher.VerticesPerBox)];
+        bool mirrored = BoxMesher.IsMirrored(m);
+        int n = 0;
+        for (int i = 0; i < _boxes.Count; i++)
+            n += BoxMesher.Emit(_boxes[i], m, mirrored, light, tint, _quads.AsSpan(n));
+        _quadCount = n;
+        _meshTransform = t;
+        _meshTransformVersion = t.version;
+        _meshBoxVersion = _boxVersion;
+        _meshLightStamp = lightingStamp;
+        _meshTint = tint;
+        return new ReadOnlySpan<QuadVertex>(_quads, 0, _quadCount);
+    }
+
+    public bool isTranslucent => tint.a < 0.999f;
+
+    protected internal override void OnEnable() => RenderWorld.Current.Models.Add(this);
+    protected internal override void OnDisable() => RenderWorld.Current.Models.Remove(this);
+}
