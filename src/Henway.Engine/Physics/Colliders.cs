@@ -2,13 +2,32 @@ using System.Numerics;
 
 namespace Henway.Engine;
 
-/// <summary>Base of 3D colliders. Contacts are detected in every fixed step.</summary>
-public abstract class Collider : Behaviour
+/// <summary>
+/// Base of 3D colliders. While enabled on an active object a collider takes part in the contact and
+/// trigger detection of every fixed step and in ray casts.
+/// </summary>
+public abstract class Collider : Behaviour, IColliderSlot
 {
     public bool isTrigger;
+
+    [NonSerialized] private int _slot = -1;
+    int IColliderSlot.Slot { get => _slot; set => _slot = value; }
+    /// <summary>A fresh number at every activation, so a pair seen before a disable begins again after it.</summary>
+    [NonSerialized] internal int proxyId;
+
     /// <summary>World-space box around the collider.</summary>
     public abstract Bounds bounds { get; }
+
     public bool IsLive => enabled && !destroyed && gameObject.activeInHierarchy;
+
+    /// <summary>The collider's shape in world space now.</summary>
+    internal abstract OrientedBox WorldBox();
+
+    /// <summary>True when the point lies inside or on the collider.</summary>
+    public bool ContainsPoint(Vector3 worldPoint) => WorldBox().Contains(worldPoint);
+
+    protected internal sealed override void OnEnable() => PhysicsWorld.Current.Register(this);
+    protected internal sealed override void OnDisable() => PhysicsWorld.Current.Unregister(this);
 }
 
 /// <summary>A box collider: centre and size in the object's local frame.</summary>
@@ -21,15 +40,10 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var m = transform.localToWorldMatrix;
-            var c = Vector3.Transform(center, m);
-            var h = size * 0.5f;
-            // Extents of the transformed box: sum of absolute axis contributions.
-            var ax = new Vector3(m.M11, m.M12, m.M13) * h.X;
-            var ay = new Vector3(m.M21, m.M22, m.M23) * h.Y;
-            var az = new Vector3(m.M31, m.M32, m.M33) * h.Z;
-            var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
-            return new Bounds(c, e * 2f);
+            var box = WorldBox();
+            return new Bounds(box.Center, box.AabbExtents * 2f);
         }
     }
+
+    internal override OrientedBox WorldBox() => OrientedBox.From(transform.localToWorldMatrix, center, size);
 }
