@@ -1,0 +1,47 @@
+using Henway.Engine;
+
+namespace Common.Singleton;
+
+/// <summary>Base of components made in many copies from one cached template named by <see cref="PrefabAttribute"/>.</summary>
+public abstract class Factory<T> : Behaviour where T : Factory<T>
+{
+    private static readonly PrefabAttribute? Prefab = TemplateCopier.AttributeOf(typeof(T));
+    private static EngineObject? _loadedResource;
+    private static Runtime? _loadedWorld;
+
+    /// <summary>The template loaded by the first <see cref="Instantiate"/> of the current world.</summary>
+    public static EngineObject? LoadedResource
+    {
+        get => ReferenceEquals(_loadedWorld, Runtime.Current) ? _loadedResource : null;
+        private set { _loadedResource = value; _loadedWorld = Runtime.Current; }
+    }
+
+    /// <summary>A new copy of the template, or a bare object carrying a T when there is no template.</summary>
+    public static T Instantiate()
+    {
+        GameObject? go = null;
+        if (Prefab != null)
+        {
+            try
+            {
+                LoadedResource ??= Resources.Load<GameObject>(TemplateCopier.TemplateName(Prefab, typeof(T).Name));
+                go = EngineObject.Instantiate(LoadedResource!) switch
+                {
+                    GameObject g => g,
+                    Component c => c.gameObject,
+                    _ => null,
+                };
+            }
+            catch (Exception e)
+            {
+                TemplateCopier.LogFailure(e);
+            }
+        }
+        if (go == null)
+        {
+            go = new GameObject(typeof(T).Name);
+            return (T)go.AddComponent(typeof(T));
+        }
+        return go.GetComponent<T>() ?? (T)go.AddComponent(typeof(T));
+    }
+}
