@@ -44,6 +44,7 @@ public sealed class StorageTests : IDisposable
         PlayerPrefs.SetFloat("volume", 0.35f);
         PlayerPrefs.SetFloat("odd", float.NaN);
         PlayerPrefs.SetString("name", "<b>Hen</b> \"Ø\" \\ 🐔");
+        PlayerPrefs.SetString("broken", "a\uD800b"); // a lone surrogate cannot be written as UTF-8
         PlayerPrefs.SetString("gone", "x");
         PlayerPrefs.DeleteKey("gone");
         Assert.False(File.Exists(PrefsPath)); // written at the end of the frame, not on every call
@@ -56,6 +57,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
         Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
         Assert.Equal("<b>Hen</b> \"Ø\" \\ 🐔", PlayerPrefs.GetString("name"));
+        Assert.Equal("a\uFFFDb", PlayerPrefs.GetString("broken"));
         Assert.False(PlayerPrefs.HasKey("gone"));
         // A key read as another type gives the default: ints and floats stay apart.
         Assert.Equal(7f, PlayerPrefs.GetFloat("silver", 7f));

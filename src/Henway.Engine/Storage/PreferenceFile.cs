@@ -47,9 +47,9 @@ internal sealed class PreferenceFile
     {
         problem = null;
         if (!Writable) { problem = "the existing file could not be moved aside"; return false; }
-        var bytes = PreferenceFormat.Write(values);
         try
         {
+            var bytes = PreferenceFormat.Write(values);
             System.IO.Directory.CreateDirectory(Directory);
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
