@@ -1,4 +1,5 @@
 using Henway.Engine;
+using Henway.Game.Content.Demo;
 
 namespace Henway.Game;
 
@@ -11,6 +12,7 @@ public static class GameBoot
     /// <summary>Registers everything the game needs; returns false (after logging one line) when the start must stop.</summary>
     public static bool Install(Runtime runtime)
     {
+        DemoScene.AddTo(ExtraScenes);
         _ = runtime;
         return true;
     }

@@ -1,1 +1,6 @@
-Console.WriteLine("henway");
+namespace Henway;
+
+public static class Program
+{
+    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+}

@@ -91,37 +91,11 @@ public sealed class Camera : Behaviour, IRegistered
         return new Vector3(nx * t * aspect, ny * t, 1f);
     }
 
-    /// <summary>True when any part of the box may be inside the view (a conservative frustum test).</summary>
-    public bool IsVisible(Bounds b)
-    {
-        var rot = transform.rotation;
-        var inv = Quaternion.Inverse(rot);
-        var c = Rotation.Rotate(inv, b.center - transform.position);
-        // Extents of the world box measured along the camera's axes.
-        var e = b.extents;
-        var ax = Rotation.Rotate(inv, Vec.Right);
-        var ay = Rotation.Rotate(inv, Vec.Up);
-        var az = Rotation.Rotate(inv, Vec.Forward);
-        var r = new Vector3(
-            MathF.Abs(ax.X) * e.X + MathF.Abs(ay.X) * e.Y + MathF.Abs(az.X) * e.Z,
-            MathF.Abs(ax.Y) * e.X + MathF.Abs(ay.Y) * e.Y + MathF.Abs(az.Y) * e.Z,
-            MathF.Abs(ax.Z) * e.X + MathF.Abs(ay.Z) * e.Y + MathF.Abs(az.Z) * e.Z);
-        if (c.Z + r.Z < nearClipPlane || c.Z - r.Z > farClipPlane) return false;
-        float ty = TanHalfFov, tx = ty * aspect;
-        // Side planes through the eye: a box is outside when its whole extent lies beyond one of them.
-        if (Outside(c.X, c.Z, r.X, r.Z, tx)) return false;
-        if (Outside(c.Y, c.Z, r.Y, r.Z, ty)) return false;
-        return true;
-    }
+    /// <summary>The view volume now, for testing many boxes.</summary>
+    public ViewFrustum GetFrustum() => new(transform.position, transform.rotation, fieldOfView, aspect, nearClipPlane, farClipPlane);
 
-    private static bool Outside(float u, float z, float ru, float rz, float slope)
-    {
-        float n = MathF.Sqrt(1f + slope * slope);
-        // Signed distances to the planes u = slope*z and u = -slope*z (positive outside).
-        float dPos = (u - slope * z) / n, dNeg = (-u - slope * z) / n;
-        float reach = (ru + slope * rz) / n;
-        return dPos > reach || dNeg > reach;
-    }
+    /// <summary>True when any part of the box may be inside the view (a conservative test).</summary>
+    public bool IsVisible(Bounds b) => GetFrustum().Intersects(b);
 
     protected internal override void OnEnable() => RenderWorld.Current.Cameras.Add(this);
     protected internal override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);

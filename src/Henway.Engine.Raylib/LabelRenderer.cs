@@ -1,0 +1,112 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Henway.Engine.Raylib;
+
+/// <summary>Draws world labels glyph by glyph (no string marshalling, so no allocation per frame).</summary>
+internal sealed unsafe class LabelRenderer
+{
+    /// <summary>The face labels use; the window's built-in font unless the host sets another.</summary>
+    public static Func<bool, Font> FontFor = _ => GetFontDefault();
+
+    public void Draw(RenderWorld world, Henway.Engine.Camera camera, in ViewFrustum frustum)
+    {
+        var labels = world.Labels;
+        if (labels.Count == 0) return;
+        var camRot = camera.transform.rotation;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var text = label.text;
+            if (!label.isActiveAndEnabled || text.Length == 0 || label.color.a <= 0f || label.size <= 0f) continue;
+            var font = FontFor(label.bold);
+            float baseSize = font.BaseSize > 0 ? font.BaseSize : 10;
+            float spacing = MathF.Max(1f, baseSize / 10f);
+            float scale = label.size / baseSize;
+            int lines = CountLines(text);
+            float widest = 0f;
+            for (int start = 0; start < text.Length;)
+            {
+                widest = MathF.Max(widest, MeasureLine(font, text, start, spacing, out int next));
+                start = next;
+            }
+            var p = label.transform.position;
+            float reach = MathF.Max(widest, lines * baseSize) * scale;
+            if (!frustum.Intersects(new Bounds(p, new Vector3(reach)))) continue;
+
+            var q = Quaternion.Normalize(label.faceCamera ? camRot : label.transform.rotation);
+            // The same turn seen in the x-mirrored world the window draws.
+            var mq = new Quaternion(q.X, -q.Y, -q.Z, q.W);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-p.X, p.Y, p.Z);
+            float angle = 2f * MathF.Acos(Math.Clamp(mq.W, -1f, 1f));
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - mq.W * mq.W));
+            if (sin > 1e-5f) Rlgl.Rotatef(angle * Mathf.Rad2Deg, mq.X / sin, mq.Y / sin, mq.Z / sin);
+            Rlgl.Scalef(-scale, -scale, 1f);
+
+            var c = label.color;
+            var tint = new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+            float y = -lines * baseSize * 0.5f;
+            for (int start = 0; start < text.Length;)
+            {
+                float w = MeasureLine(font, text, start, spacing, out int next);
+                DrawLine(font, text, start, next, -w * 0.5f, y, baseSize, spacing, tint, label.bold);
+                y += baseSize;
+                start = next;
+            }
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static int CountLines(string text)
+    {
+        int n = 1;
+        for (int i = 0; i < text.Length; i++) if (text[i] == '\n') n++;
+        return n;
+    }
+
+    /// <summary>Width in font pixels of the line starting at <paramref name="start"/>; <paramref name="next"/> is past its end.</summary>
+    private static float MeasureLine(Font font, string text, int start, float spacing, out int next)
+    {
+        float w = 0f;
+        int i = start;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n') { i++; break; }
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            i += Math.Max(1, used);
+            w += Advance(font, rune.Value) + spacing;
+        }
+        next = i;
+        return w > 0f ? w - spacing : 0f;
+    }
+
+    private static void DrawLine(Font font, string text, int start, int end, float x, float y, float size, float spacing, Raylib_cs.Color tint, bool bold)
+    {
+        for (int i = start; i < end;)
+        {
+            if (text[i] == '\n') break;
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
+            i += Math.Max(1, used);
+            int cp = rune.Value;
+            if (cp != ' ' && cp != '\t')
+            {
+                DrawTextCodepoint(font, cp, new Vector2(x, y), size, tint);
+                if (bold) DrawTextCodepoint(font, cp, new Vector2(x + size * 0.06f, y), size, tint);
+            }
+            x += Advance(font, cp) + spacing;
+        }
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        int index = GetGlyphIndex(font, codepoint);
+        if (index < 0 || index >= font.GlyphCount) return font.BaseSize * 0.5f;
+        int adv = font.Glyphs[index].AdvanceX;
+        return adv != 0 ? adv : font.Recs[index].Width;
+    }
+
+    private static byte ToByte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
+}

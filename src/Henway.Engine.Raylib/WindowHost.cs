@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Henway.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine's frame loop in a native window: reads the window's input into the engine, runs
+/// one frame, draws it in the drawing phase, plays sound, and keeps the frame rate. F11 toggles full
+/// screen, F12 writes a screenshot into the data folder.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly WindowOptions _options;
+    private readonly WindowInput _input = new();
+    private readonly WindowPresenter _presenter = new();
+    private WindowAudio? _audio;
+    private bool _open;
+
+    public WindowHost(Runtime runtime, WindowOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window, its fonts and sound; false (after one log line) when no window can be made.</summary>
+    public bool Open()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?); --headless runs without one.");
+            return false;
+        }
+        _open = true;
+        SetWindowMinSize(320, 240);
+        // Escape belongs to the game (it closes panels); closing the window ends the loop.
+        SetExitKey(KeyboardKey.Null);
+        FontLibrary.Load();
+        _audio = WindowAudio.Open();
+        AudioSystem.Of(_runtime).Backend = _audio;
+        RenderWorld.Of(_runtime).Presenter = _presenter;
+        _input.Read(Input.Device);
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!_open) return 1;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool focused = IsWindowFocused();
+        int exit = 0;
+        while (!WindowShouldClose() && !_runtime.App.quitRequested)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            PollInputEvents();
+            _input.Read(Input.Device);
+            HandleHostKeys();
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; _runtime.NotifyFocus(focused); }
+
+            double real = FramesRun == 0 ? 1.0 / TargetRate() : frameStart - last;
+            last = frameStart;
+            double dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : real;
+            FramesRun++;
+            bool lastFrame = _options.FrameLimit > 0 && FramesRun >= _options.FrameLimit;
+            if (lastFrame && _options.ScreenshotPath != null) _presenter.CapturePath = _options.ScreenshotPath;
+
+            _runtime.Frame(dt, clampToMaximum: true);
+            _audio?.Update();
+
+            if (lastFrame)
+            {
+                if (_options.ScreenshotPath != null && _presenter.LastCaptureOk != true) exit = 1;
+                break;
+            }
+            Pace(clock, frameStart);
+        }
+        _runtime.Shutdown();
+        return exit;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F12)) _presenter.CapturePath = ScreenCapture.NextPath(_runtime.App.persistentDataPath);
+    }
+
+    private int TargetRate()
+    {
+        int rate = _runtime.App.targetFrameRate;
+        return rate > 0 ? Math.Min(rate, 1000) : 60;
+    }
+
+    private void Pace(Stopwatch clock, double frameStart)
+    {
+        double wait = 1.0 / TargetRate() - (clock.Elapsed.TotalSeconds - frameStart);
+        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        AudioSystem.Of(_runtime).Backend = null;
+        RenderWorld.Of(_runtime).Presenter = null;
+        _audio?.Dispose();
+        _audio = null;
+        FontLibrary.Unload();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Henway;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+    public bool Headless { get; init; }
+    public bool Editor { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+using Henway.Engine;
+using Henway.Engine.Hosting;
+using Henway.Engine.Raylib;
+using Henway.Game;
+
+namespace Henway;
+
+/// <summary>Starts the game from parsed options, in the window or headless; returns the exit code.</summary>
+internal static class Launcher
+{
+    public const int UsageError = 2;
+    private const double FrameTime = 1.0 / 60.0;
+
+    public static string VersionText
+    {
+        get
+        {
+            var v = typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                    ?? typeof(Launcher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null) return Fail(stderr, error!);
+        if (options.Help) { stdout.WriteLine(Usage.Text); return 0; }
+        if (options.Version) { stdout.WriteLine($"henway {VersionText}"); return 0; }
+
+        var dataDir = DataFolderLocator.Resolve(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) { return Fail(stderr, $"the data folder {dataDir} cannot be created: {e.Message}"); }
+
+        int seed = options.Seed ?? Random.Shared.Next();
+        Runtime runtime;
+        HeadlessHost? headless = null;
+        if (options.Headless)
+        {
+            headless = new HeadlessHost(seed, dataDir, quietLog: false) { FrameTime = FrameTime };
+            runtime = headless.Runtime;
+        }
+        else
+        {
+            Log.WriteToStandardError = true;
+            runtime = Runtime.CreateNew(seed);
+        }
+        HostEnvironment.Configure(runtime, dataDir, options.Editor, options.Headless, VersionText);
+        Log.OpenFile(Path.Combine(dataDir, "henway.log"));
+        try
+        {
+            Log.Info($"Henway {VersionText}, seed {seed}, data folder {dataDir}");
+            if (!GameBoot.Install(runtime)) return UsageError;
+            StartScene.RegisterExtras(runtime);
+            int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
+            if (scene < 0) return Fail(stderr, sceneError!);
+
+            if (headless != null)
+            {
+                headless.LoadScene(scene);
+                headless.Step(options.Frames!.Value);
+                headless.Shutdown();
+                return 0;
+            }
+            return RunWindow(runtime, scene, options);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWindow(Runtime runtime, int scene, LaunchOptions options)
+    {
+        var windowOptions = new WindowOptions
+        {
+            FrameLimit = options.Frames ?? 0,
+            FixedFrameTime = options.Frames != null ? FrameTime : 0,
+            ScreenshotPath = options.Screenshot,
+        };
+        using var host = new WindowHost(runtime, windowOptions);
+        if (!host.Open()) return 1;
+        runtime.LoadSceneNow(scene);
+        return host.Run();
+    }
+
+    private static int Fail(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"henway: {message}");
+        stderr.WriteLine();
+        stderr.WriteLine(Usage.Text);
+        return UsageError;
+    }
+}
