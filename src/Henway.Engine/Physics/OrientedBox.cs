@@ -150,8 +150,9 @@ internal struct OrientedBox
                 continue;
             }
             float t1 = (-ek - ok) / dk, t2 = (ek - ok) / dk;
-            float sign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
+            // Moving up the axis the ray enters through the lower face, whose outward normal points down.
+            float sign = dk > 0f ? -1f : 1f;
+            if (t1 > t2) (t1, t2) = (t2, t1);
             if (t1 > tEnter) { tEnter = t1; enterAxis = k; enterSign = sign; }
             if (t2 < tExit) tExit = t2;
             if (tEnter > tExit) return false;
