@@ -1,0 +1,41 @@
+using System.Numerics;
+using Henway.Engine;
+using Henway.Engine.Hosting;
+
+namespace Henway.Bench;
+
+/// <summary>The bare frame loop: 1,000 active objects, each with a frame update that moves it a little.</summary>
+public sealed class EngineFrameScenario : IFrameScenario
+{
+    private HeadlessHost _host = null!;
+
+    public string Name => "engine: 1000 objects with Update";
+
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 1) { FrameTime = 1.0 / 60.0 };
+        for (int i = 0; i < 1000; i++)
+        {
+            var go = new GameObject("walker");
+            go.transform.position = new Vector3(i % 40, 0f, i / 40);
+            go.AddComponent<Walker>().speed = 0.5f + (i % 7) * 0.1f;
+        }
+        _host.Step();
+    }
+
+    public void Frame() => _host.Step();
+
+    private sealed class Walker : Behaviour
+    {
+        public float speed;
+        private float _phase;
+
+        protected internal override void Update()
+        {
+            _phase += Time.deltaTime * speed;
+            if (_phase > 1f) _phase -= 2f;
+            var p = transform.localPosition;
+            transform.localPosition = new Vector3(p.X, MathF.Abs(_phase), p.Z);
+        }
+    }
+}
