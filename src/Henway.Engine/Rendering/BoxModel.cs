@@ -40,6 +40,7 @@ public sealed class BoxModel : Behaviour, IRegistered
     {
         _boxes.Add(box);
         _boxVersion++;
+        if (_quads != null) EnsureQuadCapacity();
         return _boxes.Count - 1;
     }
 
@@ -122,8 +123,7 @@ public sealed class BoxModel : Behaviour, IRegistered
             && _meshLightStamp == lightingStamp && _meshTint == tint)
             return new ReadOnlySpan<QuadVertex>(_quads, 0, _quadCount);
 
-        int needed = _boxes.Count * BoxMesher.VerticesPerBox;
-        if (_quads == null || _quads.Length < needed) _quads = new QuadVertex[Math.Max(needed, BoxMesher.VerticesPerBox)];
+        EnsureQuadCapacity();
         bool mirrored = BoxMesher.IsMirrored(m);
         int n = 0;
         for (int i = 0; i < _boxes.Count; i++)
@@ -139,6 +139,18 @@ public sealed class BoxModel : Behaviour, IRegistered
 
     public bool isTranslucent => tint.a < 0.999f;
 
-    protected internal override void OnEnable() => RenderWorld.Current.Models.Add(this);
+    private void EnsureQuadCapacity()
+    {
+        int needed = Math.Max(_boxes.Count, 1) * BoxMesher.VerticesPerBox;
+        if (_quads != null && _quads.Length >= needed) return;
+        _quads = new QuadVertex[_quads == null ? needed : Math.Max(needed, _quads.Length * 2)];
+    }
+
+    protected internal override void OnEnable()
+    {
+        // Sized when the model comes alive, so a pooled car first seen mid-match allocates nothing.
+        EnsureQuadCapacity();
+        RenderWorld.Current.Models.Add(this);
+    }
     protected internal override void OnDisable() => RenderWorld.Current.Models.Remove(this);
 }
