@@ -39,3 +39,49 @@ public sealed class EngineFrameScenario : IFrameScenario
         }
     }
 }
+
+/// <summary>
+/// The rest of the frame's machinery under load: 1,000 objects with a fixed step, a late update, a
+/// timed sequence waiting a frame and a cached number of seconds in turn, and a repeating timer.
+/// </summary>
+public sealed class EngineSequencesScenario : IFrameScenario
+{
+    private HeadlessHost _host = null!;
+
+    public string Name => "engine: 1000 objects, sequences and timers";
+
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 1) { FrameTime = 1.0 / 60.0 };
+        for (int i = 0; i < 1000; i++) new GameObject("busy").AddComponent<Busy>();
+        _host.Step();
+    }
+
+    public void Frame() => _host.Step();
+
+    private sealed class Busy : Behaviour
+    {
+        private static readonly WaitForSeconds Pause = new(0.1f);
+        private int _ticks, _steps, _lates, _repeats;
+
+        protected internal override void Start()
+        {
+            StartCoroutine(Loop());
+            InvokeRepeating(nameof(Repeat), 0.05f, 0.05f);
+        }
+
+        protected internal override void FixedUpdate() => _steps++;
+        protected internal override void LateUpdate() => _lates++;
+        private void Repeat() => _repeats++;
+
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true)
+            {
+                _ticks++;
+                yield return null;
+                yield return Pause;
+            }
+        }
+    }
+}

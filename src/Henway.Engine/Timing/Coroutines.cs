@@ -187,10 +187,13 @@ internal sealed class CoroutineScheduler
                 case WaitForFixedUpdate: c.wait = WaitKind.FixedUpdate; return;
                 case Coroutine other: c.wait = WaitKind.Other; c.waitingFor = other; if (other.finished) continue; return;
                 case IEnumerator nested: c.stack.Push(nested); continue;
-                case AsyncOperation op: c.wait = WaitKind.Until; c.condition = () => op.isDone; if (op.isDone) continue; return;
+                case AsyncOperation op: c.wait = WaitKind.Until; c.condition = DoneCondition(op); if (op.isDone) continue; return;
                 default: c.wait = WaitKind.NextFrame; c.yieldFrame = t.frameCount; return;
             }
         }
         c.finished = true;
     }
+
+    // A lambda written inside Step would make every call of Step allocate its captured state.
+    private static Func<bool> DoneCondition(AsyncOperation op) => () => op.isDone;
 }
