@@ -18,6 +18,22 @@ public static partial class Helper
         }
     }
 
+    /// <summary>
+    /// The T of every object whose 2D collider overlaps the circle around (position x, position y) on the
+    /// mask's layers; one entry per overlapping collider whose object has a T.
+    /// </summary>
+    public static List<T> GetObjectInRange<T>(System.Numerics.Vector3 position, float radius, int layerMask) where T : class
+    {
+        var found = new List<T>();
+        var colliders = Physics2D.OverlapCircleAll(new System.Numerics.Vector2(position.X, position.Y), radius, layerMask);
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var t = colliders[i].GetComponent<T>();
+            if (t != null) found.Add(t);
+        }
+        return found;
+    }
+
     /// <summary>The 0-based position of the first element matching the predicate, or −1.</summary>
     public static int IndexOf<T>(IEnumerable<T> source, Func<T, bool> predicate)
     {
