@@ -1,4 +1,5 @@
 using Henway.Engine;
+using Henway.Game.Content;
 using Henway.Game.Content.Demo;
 
 namespace Henway.Game;
@@ -10,10 +11,21 @@ public static class GameBoot
     public static readonly List<(int index, string name, Action<Scene> build)> ExtraScenes = new();
 
     /// <summary>Registers everything the game needs; returns false (after logging one line) when the start must stop.</summary>
-    public static bool Install(Runtime runtime)
+    public static bool Install(Runtime runtime) => Install(runtime, GameDataLoader.DefaultPath);
+
+    /// <summary>As <see cref="Install(Runtime)"/>, with the game data read from the given file.</summary>
+    public static bool Install(Runtime runtime, string gameDataFile)
     {
         DemoScene.AddTo(ExtraScenes);
-        _ = runtime;
+        GameContent.Register();
+        var data = GameDataLoader.Load(gameDataFile, GameSprites.Find, out var error);
+        if (data == null)
+        {
+            Log.Error(error!);
+            return false;
+        }
+        GameData.Install(runtime, data);
+        SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
         return true;
     }
 }

@@ -1,0 +1,20 @@
+using Henway.Engine;
+
+namespace Henway.Game.Content;
+
+/// <summary>Builds every template and resource of the game into the running world.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        GrassTiles.Register();
+        RoadsideTiles.Register();
+        LaneTiles.Register();
+        SafeAreaTiles.Register();
+        CarModels.Register();
+        AvatarCatalogue.Register();
+        ChickenTemplate.Register();
+        Effects.Register();
+        CharacterIcons.Register();
+    }
+}

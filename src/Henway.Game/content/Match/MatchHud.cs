@@ -1,0 +1,64 @@
+using System.Numerics;
+using Henway.Engine;
+using Henway.Engine.UI;
+
+namespace Henway.Game.Content;
+
+/// <summary>The parts of the match screen this scene owns: the start countdown and the road-crossed message.</summary>
+internal static class MatchHud
+{
+    public static (StartCounter counter, RoadCrossedAnimator message) Build()
+    {
+        var canvasObject = new GameObject("MatchCanvas", uiObject: true);
+        canvasObject.AddComponent<Canvas>().sortingOrder = 5;
+
+        var counterObject = Stretched("StartCounter", canvasObject.transform);
+        var counter = counterObject.AddComponent<StartCounter>();
+        var count = Label("Count", counterObject.transform, new Vector2(0f, 60f), new Vector2(900f, 340f), 300f, Color.White);
+        count.shadowColor = new Color(0f, 0f, 0f, 0.45f);
+        count.shadowOffset = new Vector2(6f, -8f);
+        var hint = Label("Hint", counterObject.transform, new Vector2(0f, -260f), new Vector2(1400f, 80f), 44f, Color.White);
+        hint.fontStyle = FontStyle.Normal;
+        hint.text = "Hold the mouse button or Space to run. Let go to step back.";
+        hint.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+
+        var messageObject = Stretched("RoadCrossedMsg", canvasObject.transform);
+        var message = messageObject.AddComponent<RoadCrossedAnimator>();
+        var text = Label("Text", messageObject.transform, new Vector2(0f, 300f), new Vector2(1200f, 160f), 110f, Color.Hex(0xFFE45C));
+        text.text = "Road crossed!";
+        text.shadowColor = new Color(0.35f, 0.18f, 0f, 0.6f);
+        text.shadowOffset = new Vector2(5f, -7f);
+        text.Alpha = 0f;
+        message.TextObject = text;
+        return (counter, message);
+    }
+
+    private static GameObject Stretched(string name, Transform parent)
+    {
+        var go = new GameObject(name, uiObject: true);
+        go.transform.SetParent(parent, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.offsetMin = Vector2.Zero;
+        rt.offsetMax = Vector2.Zero;
+        return go;
+    }
+
+    private static Text Label(string name, Transform parent, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var go = new GameObject(name, uiObject: true);
+        go.transform.SetParent(parent, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        var text = go.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = color;
+        text.wrap = false;
+        return text;
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Henway.Engine;
+using Wexlane;
+
+/// <summary>
+/// Moves one chicken along its cyclic path over the course in the direction its driver chooses, counts
+/// the waypoints it reaches (its score), builds its avatar and collision box and reports car contacts.
+/// </summary>
+public abstract class ChickenMover : Behaviour
+{
+    /// <summary>One segment of a chicken's path, between two waypoints.</summary>
+    public sealed class PathData
+    {
+        public Direction dir;
+        public float posFrom;
+        public float posTo;
+        public bool rotateCam;
+
+        public PathData(Direction dir, float posFrom, float posTo, bool rotateCam)
+        {
+            this.dir = dir;
+            this.posFrom = posFrom;
+            this.posTo = posTo;
+            this.rotateCam = rotateCam;
+        }
+
+        /// <summary>The chicken's heading on this segment.</summary>
+        public float AvatarEngle => dir == Direction.Negative ? 270f : 90f;
+    }
+
+    private const string AvatarsChild = "AvatarsGO";
+
+    public CameraController? _cameraController;
+    protected RoadCrossedAnimator? _roadMsg;
+    public ParticleBurst? SkinFX;
+    public Direction Direction;
+    public float Speed;
+    public bool isPlayer;
+    protected int _camRotated;
+    protected int _wayPointsPassed;
+    protected AudioSource? _deathsound;
+    protected ParticleBurst? _feathers;
+    protected TextMesh3D? _nameText;
+    protected CycledArray<PathData> _path = DefaultPath();
+    protected Animator? _animator;
+    private bool _alive;
+    protected readonly int SpeedId = Animator.StringToHash("Speed");
+    protected readonly int MovingId = Animator.StringToHash("Moving");
+    protected readonly int DeathId = Animator.StringToHash("Death");
+    protected readonly int DeathId2 = Animator.StringToHash("Death2");
+
+    /// <summary>Invoked when a car kills the chicken; set by the match controller.</summary>
+    public Action? OnCarCollision;
+
+    [NonSerialized] private BoxCollider? _rootBox;
+    private static readonly List<BoxCollider> ColliderScratch = new(8);
+
+    private static CycledArray<PathData> DefaultPath() => new(new[]
+    {
+        new PathData(Direction.Positive, -11.4f, 0f, false),
+        new PathData(Direction.Positive, 0f, 11.4f, true),
+        new PathData(Direction.Negative, 11.4f, 0f, false),
+        new PathData(Direction.Negative, 0f, -11.4f, true),
+    });
+
+    // ---- state read by drivers, the controller and the match screen ----
+
+    public bool Alive
+    {
+        get => _alive;
+        set
+        {
+            _alive = value;
+            if (_animator != null) _animator.SetBool(isPlayer ? DeathId : DeathId2, !value);
+            gameObject.GetComponentsInChildren(true, ColliderScratch);
+            for (int i = 0; i < ColliderScratch.Count; i++) ColliderScratch[i].enabled = value;
+            ColliderScratch.Clear();
+        }
+    }
+
+    public float Score => _wayPointsPassed + PathPosition;
+
+    /// <summary>0 at the start of the current segment, 1 at its end.</summary>
+    public float PathPosition
+    {
+        get
+        {
+            var seg = _path.current;
+            float span = MathF.Abs(seg.posTo - seg.posFrom);
+            return span > 0f ? MathF.Abs(transform.position.X - seg.posFrom) / span : 0f;
+        }
+    }
+
+    public PathData CurrPath => _path.current;
+
+    internal int CamRotated => _camRotated;
+    internal int WayPointsPassed => _wayPointsPassed;
+    internal Animator? AvatarAnimator => _animator;
+
+    /// <summary>The text of the name label; a chicken without a label has no name.</summary>
+    public string Name
+    {
+        get
+        {
+            _nameText ??= GetComponentInChildren<TextMesh3D>(true);
+            return _nameText != null ? _nameText.text : "";
+        }
+        set
+        {
+            _nameText ??= GetComponentInChildren<TextMesh3D>(true);
+            if (_nameText == null) return;
+            _nameText.text = value;
+            _nameText.enabled = value != "";
+            _nameText.color = new Color(Rng.Range(0.5f, 1f), Rng.Range(0.5f, 1f), Rng.Range(0.5f, 1f), 1f);
+        }
+    }
+
+    // ---- the driver ----
+
+    /// <summary>The driver's set-up, called once by the match controller right after adding the mover.</summary>
+    public abstract void OnInit();
+
+    /// <summary>The driver's choice of direction (and speed) for this frame.</summary>
+    public abstract void OnControl();
+
+    public void MoveForward() => Direction = Direction.Positive;
+    public void MoveBack() => Direction = Direction.Negative;
+    public void Stop() => Direction = Direction.Zero;
+
+    public bool IsBeginWP() => transform.position.X == _path.current.posFrom;
+
+    // ---- lifecycle ----
+
+    protected override void Start()
+    {
+        FillWaypoints();
+        _roadMsg = GameObject.Find("RoadCrossedMsg")?.GetComponent<RoadCrossedAnimator>();
+        if (isPlayer) CreateSkinFx();
+        _nameText = GetComponentInChildren<TextMesh3D>(true);
+        _deathsound = GetComponentInChildren<AudioSource>(true);
+        _feathers = GetComponentInChildren<ParticleBurst>(true);
+        Reset();
+    }
+
+    private void CreateSkinFx()
+    {
+        var fx = Resources.Load<GameObject>("FX/Prefabs/FX_Explosion");
+        if (fx == null) return;
+        var copy = Instantiate(fx, transform);
+        var p = copy.transform.position;
+        copy.transform.position = new Vector3(p.X, -0.35f, p.Z);
+        SkinFX = copy.GetComponentInChildren<ParticleBurst>(true);
+    }
+
+    /// <summary>Builds the cyclic path from the course waypoints: out along the course, then back.</summary>
+    private void FillWaypoints()
+    {
+        var gc = GameController.Instance;
+        if (gc == null || gc.WaypointsArray.Count < 2) return;
+        var w = gc.WaypointsArray;
+        int n = w.Count;
+        var segments = new PathData[2 * (n - 1)];
+        int s = 0;
+        for (int k = 0; k <= n - 2; k++) segments[s++] = new PathData(Direction.Positive, w[k].X, w[k + 1].X, true);
+        for (int k = n - 1; k >= 1; k--) segments[s++] = new PathData(Direction.Negative, w[k].X, w[k - 1].X, true);
+        // Neither the start nor the far roadside turns the camera.
+        segments[0].rotateCam = false;
+        segments[n - 1].rotateCam = false;
+        _path = new CycledArray<PathData>(segments);
+    }
+
+    /// <summary>Back to the course start, alive and standing.</summary>
+    public virtual void Reset()
+    {
+        _path.Reset();
+        var p = transform.position;
+        transform.position = new Vector3(_path.current.posFrom, p.Y, p.Z);
+        _wayPointsPassed = 0;
+        OnReachWP();
+        _cameraController?.Reset();
+        Alive = true;
+        Direction = Direction.Zero;
+        if (_animator != null)
+        {
+            _animator.SetFloat(SpeedId, -Speed);
+            _animator.SetBool(MovingId, false);
+        }
+    }
+
+    protected override void Update()
+    {
+        var settings = Settings.Instance;
+        if (settings != null && settings.eMatchmakingActive) return;
+        var gc = GameController.Instance;
+        if (_nameText != null && gc?.Camera != null) _nameText.transform.rotation = gc.Camera.transform.rotation;
+        if ((gc != null && gc.Pause) || !_alive) return;
+
+        var t = transform;
+        var pos = t.position + t.forward * ((int)Direction * Speed * Time.deltaTime);
+        var seg = _path.current;
+        bool outward = seg.posFrom < seg.posTo;
+        // The back stop: never behind the waypoint last reached.
+        if (outward ? pos.X < seg.posFrom : pos.X > seg.posFrom) pos.X = seg.posFrom;
+        t.position = pos;
+        if (outward ? pos.X > seg.posTo : pos.X < seg.posTo)
+        {
+            _path.next();
+            OnReachWP();
+        }
+
+        OnControl();
+        if (_animator != null)
+        {
+            _animator.SetFloat(SpeedId, Speed * (Direction == Direction.Positive ? 1f : -1f));
+            _animator.SetBool(MovingId, Direction != Direction.Zero);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var settings = Settings.Instance;
+        if (isPlayer && settings != null && settings.AutoRun)
+        {
+            settings.GodMode = true;
+            Direction = Direction.Positive;
+        }
+        if (!isPlayer && !_alive && _animator != null) _animator.SetBool(DeathId2, true);
+    }
+
+    /// <summary>Entering a segment: face along it, stand, maybe turn the camera, count the waypoint.</summary>
+    private void OnReachWP()
+    {
+        var seg = _path.current;
+        transform.rotation = Rotation.Euler(0f, seg.AvatarEngle, 0f);
+        Direction = Direction.Zero;
+        if (seg.rotateCam)
+        {
+            _camRotated = 1 - _camRotated;
+            _cameraController?.Rotate();
+        }
+        _wayPointsPassed++;
+        if (isPlayer && GameController.Instance is { } gc && gc.GetPlayerRoadsCrossed() > 0) _roadMsg?.Play();
+    }
+
+    // ---- car contact ----
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("Car")) OnCarContact();
+    }
+
+    internal void OnCarContact()
+    {
+        var settings = Settings.Instance;
+        if (settings == null) return;
+        if (isPlayer && settings.bPhoenixActive && !settings.bSecondLife)
+        {
+            settings.bSecondLife = true;
+            PhoenixApply();
+            return;
+        }
+        if (settings.GodMode) return;
+        if (_camRotated == 1) transform.localScale = new Vector3(-1f, 1f, 1f);
+        if (_deathsound != null && !_deathsound.isPlaying) _deathsound.Play();
+        _feathers?.Play();
+        OnCarCollision?.Invoke();
+    }
+
+    // ---- Phoenix second life ----
+
+    /// <summary>The chicken turns into an egg that hatches after the hatch time.</summary>
+    private void PhoenixApply()
+    {
+        var settings = Settings.Instance!;
+        settings.PlayerSpeedBoost = 0f;
+        transform.localScale = new Vector3(0.1f);
+        var egg = GameObject.Find("PhoenixEgg");
+        if (egg != null) egg.transform.localScale = new Vector3(20f);
+        GameObject.Find("HatchTime_txt")?.AddComponent<CountDownTimer>();
+        settings.bSecondLife = false;
+        BoostersUI.Instance?.OnPhoenixDeactivated();
+        StartCoroutine(Hatch(settings.PhoenixHatchTime));
+    }
+
+    private System.Collections.IEnumerator Hatch(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        transform.localScale = Vector3.One;
+        var egg = GameObject.Find("PhoenixEgg");
+        if (egg != null) egg.transform.localScale = Vector3.Zero;
+        var settings = Settings.Instance;
+        if (settings == null) yield break;
+        settings.PlayerSpeedBoost = 1f;
+        settings.bPhoenixActive = false;
+    }
+
+    // ---- avatar ----
+
+    /// <summary>Replaces the visible body and moves the collision box onto the chicken's root.</summary>
+    public void CreateAvatar(GameObject template)
+    {
+        var settings = Settings.Instance;
+        if (settings != null) settings.bCurrentSkin = template;
+
+        var copy = Instantiate(template, transform, false);
+        var holder = FindChildByName(gameObject, AvatarsChild);
+        if (holder != null) copy.transform.SetParent(holder.transform, true);
+        _animator = copy.GetComponentInChildren<Animator>(true);
+
+        // The first box collider, root first; disabled ones count, since copies of a template whose
+        // collider was already moved carry it disabled.
+        var found = _rootBox.Exists() ? _rootBox : GetComponentInChildren<BoxCollider>(true);
+        var templateBox = template.GetComponent<BoxCollider>();
+        if (templateBox != null) templateBox.enabled = false;
+        if (found != null)
+        {
+            var box = gameObject.AddComponent<BoxCollider>();
+            box.center = found.center;
+            box.size = found.size;
+            Destroy(found);
+            _rootBox = box;
+            if (settings != null && settings.PlayerCollisionDisplay) ShowCollisionBox(box);
+        }
+
+        if (holder != null && holder.transform.childCount >= 2)
+        {
+            var children = holder.transform;
+            for (int i = children.childCount - 2; i >= 0; i--) Destroy(children.GetChild(i).gameObject);
+        }
+    }
+
+    private void ShowCollisionBox(BoxCollider box)
+    {
+        var cube = GameObject.Find("debug_Cube");
+        if (cube == null) return;
+        cube.transform.localPosition = box.center;
+        cube.transform.localScale = Vector3.Abs(box.size * transform.lossyScale);
+    }
+
+    /// <summary>The first object of that name in a depth-first walk of the active hierarchy, the root included.</summary>
+    public static GameObject? FindChildByName(GameObject root, string name)
+    {
+        if (!root.activeInHierarchy && !root.IsTemplate) return null;
+        if (root.name == name) return root;
+        var t = root.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var found = FindChildByName(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Henway.Engine;
+
+/// <summary>The hatch countdown above the Phoenix egg: counts down and removes itself at zero.</summary>
+public sealed class CountDownTimer : Behaviour
+{
+    public float CountdownTime;
+    public TextMesh3D? CounterField;
+
+    // Tenths of a second already formatted, so the countdown does not build a string every frame.
+    private static string?[] _tenths = Array.Empty<string?>();
+
+    protected override void Start()
+    {
+        CounterField = GetComponent<TextMesh3D>();
+        CountdownTime = Settings.Instance?.PhoenixHatchTime ?? 0f;
+    }
+
+    protected override void Update()
+    {
+        CountdownTime -= Time.deltaTime;
+        if (CountdownTime <= 0f)
+        {
+            if (CounterField != null) CounterField.text = "";
+            Destroy(this);
+            return;
+        }
+        if (CounterField != null) CounterField.text = Format(CountdownTime);
+    }
+
+    internal static string Format(float seconds)
+    {
+        int tenths = (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths > 100000) return seconds.ToString("0.0", CultureInfo.InvariantCulture);
+        if (tenths >= _tenths.Length) Array.Resize(ref _tenths, tenths + 64);
+        return _tenths[tenths] ??= (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Henway.Engine;
+using Wexlane;
+
+/// <summary>
+/// The match controller: creates the player's chicken, has the course generated, resets the match for
+/// the start countdown, reacts to deaths and answers the standings queries.
+/// </summary>
+public sealed partial class GameController : Behaviour
+{
+    // Set in the scene.
+    public StartCounter? _startCounter;
+    public IMatchScreen? _ui;
+    public CameraController? _camera;
+    public GameObject? _chickenPrefab;
+    public PlayerInformation playerInformation = new();
+
+    private static GameController? _instance;
+    private static Runtime? _instanceWorld;
+
+    private readonly List<ChickenMover> _chickens = new(128);
+    private readonly List<CarMover> _cars = new(128);
+    public List<Vector3> WaypointsArray = new();
+    private GameObject? _carSpawnPoint;
+    private int _dir = -1;
+    public Vector2 LevelBounds;
+
+    /// <summary>The controller of the running match scene; null outside a match.</summary>
+    public static GameController? Instance
+    {
+        get
+        {
+            var c = _instance;
+            return c != null && ReferenceEquals(_instanceWorld, Runtime.Current) && c.Exists() ? c : null;
+        }
+    }
+
+    /// <summary>While true the chickens stand; traffic is not affected.</summary>
+    public bool Pause { get; set; }
+
+    public List<CarMover> Cars => _cars;
+    public List<Chicken> ChickedData => playerInformation.characterClass.availableChikens;
+    public CameraController? Camera => _camera;
+
+    /// <summary>Every chicken of the match: the player first, then the bots in creation order.</summary>
+    public IReadOnlyList<ChickenMover> Chickens => _chickens;
+
+    internal GameObject? LastCarSpawner => _carSpawnPoint;
+    internal int TrafficSign => _dir;
+
+    protected override void Start()
+    {
+        _instance = this;
+        _instanceWorld = Runtime.Current;
+        if (_startCounter != null) _startCounter.CountFinished += OnCountFinished;
+
+        CreatePlayerChicken();
+        AttachBoosterSpawn();
+        GenerateRoad();
+        CreateBotRoster();
+        Reset();
+    }
+
+    private void CreatePlayerChicken()
+    {
+        if (_chickenPrefab == null)
+        {
+            Log.Error("GameController: no chicken template is set; the match cannot start");
+            return;
+        }
+        var t = _chickenPrefab.transform;
+        var obj = Instantiate(_chickenPrefab, t.position, t.rotation);
+        var player = obj.AddComponent<ChickenMoverPlayer>();
+        _chickens.Add(player);
+        player.OnCarCollision = OnPlayerDead;
+        player._cameraController = _camera;
+        if (_camera?.Follow != null) _camera.Follow.Target = obj;
+        player.OnInit();
+        _playerSkin = Settings.Instance?.bCurrentSkin;
+        player.isPlayer = true;
+        player.Name = "";
+    }
+
+    /// <summary>The booster spawn points travel with the player's chicken from now on.</summary>
+    private void AttachBoosterSpawn()
+    {
+        var spawn = GameObject.Find("BoosterSpawn");
+        if (spawn == null || _chickens.Count == 0) return;
+        spawn.transform.SetParent(_chickens[0].transform, true);
+        spawn.transform.Rotate(0f, -90f, 0f);
+    }
+
+    private void CreateBotRoster()
+    {
+        var settings = Settings.Instance;
+        if (settings != null && settings.MatchMakedPlayers > 1)
+            Log.Info($"GameController: {settings.MatchMakedPlayers - 1} bots were asked for, but bots are not in this build yet; the player runs alone");
+    }
+
+    /// <summary>Puts the match into its state before the countdown.</summary>
+    public void Reset()
+    {
+        Pause = true;
+        _ui?.Hide();
+        _startCounter?.Activate();
+        _camera?.Reset();
+        for (int i = 0; i < _chickens.Count; i++) _chickens[i].Reset();
+    }
+
+    public Transform? GetPlayerChickenPos() => _chickens.Count > 0 ? _chickens[0].transform : null;
+
+    public void OnRoadComplete() => _ui?.UpdateRoadsCounter();
+
+    private void OnCountFinished() => Pause = false;
+
+    private void OnPlayerDead()
+    {
+        Pause = true;
+        _chickens[0].Alive = false;
+        _ui?.AnimateDeath();
+    }
+
+    internal void OnChickenDead(ChickenMover c)
+    {
+        if (c.Name == "") return;
+        var message = Settings.Instance?.Message ?? "";
+        _ui?.AddToLog(message + " " + c.Name);
+        c.Alive = false;
+        c.Name = "";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}
