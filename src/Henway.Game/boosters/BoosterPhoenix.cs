@@ -1,0 +1,31 @@
+using System.Collections;
+using Henway.Engine;
+
+/// <summary>
+/// A second life for the player's chicken: while the window lasts, a car turns it into an egg instead
+/// of killing it. The window never outlasts a pickup's lifetime.
+/// </summary>
+public sealed class BoosterPhoenix : BoosterEffect
+{
+    protected override void Start()
+    {
+        var settings = Settings.Instance;
+        if (settings == null)
+        {
+            Finish();
+            return;
+        }
+        BoostersUI.Instance?.OnPhoenixActivated();
+        settings.bPhoenixActive = true;
+        StartCoroutine(EndAfter(MathF.Min(settings.PhoenixEffectTime, settings.BoostersLifeTime)));
+    }
+
+    private IEnumerator EndAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        BoostersUI.Instance?.OnPhoenixDeactivated();
+        var settings = Settings.Instance;
+        if (settings != null) settings.bPhoenixActive = false;
+        Finish();
+    }
+}

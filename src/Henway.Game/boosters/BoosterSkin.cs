@@ -1,0 +1,30 @@
+using System.Collections;
+using Henway.Engine;
+
+/// <summary>Gives the player's chicken a random skin for a while, or for the rest of the match.</summary>
+public sealed class BoosterSkin : BoosterEffect
+{
+    protected override void Start()
+    {
+        var settings = Settings.Instance;
+        if (settings == null)
+        {
+            Finish();
+            return;
+        }
+        GameController.Instance?.ChangePlayerAvatarRND();
+        BoostersUI.Instance?.OnSkinActivated();
+        settings.bSkinActive = true;
+        if (!settings.SkinEffectInfinite) StartCoroutine(EndAfter(settings.SkinEffectTime));
+    }
+
+    private IEnumerator EndAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        var settings = Settings.Instance;
+        if (settings != null) settings.bSkinActive = false;
+        GameController.Instance?.RevertPlayerAvatar();
+        BoostersUI.Instance?.OnSkinDeactivated();
+        Finish();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dunmoth;
+using Henway.Engine;
+
+/// <summary>
+/// Drops booster pickups near the player's chicken, one at a time. Its spawn points are the children of
+/// its own object, which the match controller hangs under the player's chicken.
+/// </summary>
+public sealed class BoosterSpawner : Behaviour
+{
+    /// <summary>The height a pickup falls to.</summary>
+    private const float RestHeight = 0.3f;
+
+    public List<GameObject> BoostersPrefabs = new();
+    public bool BoosterAlive;
+
+    private static BoosterSpawner? _instance;
+    private static Runtime? _instanceWorld;
+    [NonSerialized] private bool _misconfiguredLogged;
+
+    /// <summary>The scene's spawner; null when none is alive.</summary>
+    public static BoosterSpawner? Instance
+    {
+        get
+        {
+            var s = _instance;
+            return s != null && ReferenceEquals(_instanceWorld, Runtime.Current) && s.Exists() ? s : null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null) return;
+        _instance = this;
+        _instanceWorld = Runtime.Current;
+        // A new match scene: nothing of the boosters of the last match carries over.
+        BoosterValues.ResetForNewMatch(Settings.Instance);
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        float period = Settings.Instance?.UpdatePeriod ?? 1f;
+        InvokeRepeating(SpawnBooster, period, period);
+    }
+
+    /// <summary>One spawn attempt.</summary>
+    public void SpawnBooster()
+    {
+        var settings = Settings.Instance;
+        if (settings == null) return;
+        int r = Rng.Range(0, 100);
+        if (r > settings.BoosterSpawnChance || BoosterAlive) return;
+        if (BoostersPrefabs.Count == 0 || transform.childCount == 0)
+        {
+            if (!_misconfiguredLogged) Log.Warning("BoosterSpawner: no pickup templates or no spawn points; no boosters this match");
+            _misconfiguredLogged = true;
+            return;
+        }
+
+        var template = Helper.Random(BoostersPrefabs);
+        var pickup = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var point = transform.GetChild(Rng.Range(0, transform.childCount));
+        var p = point.position;
+        var gc = GameController.Instance;
+        if (gc != null)
+        {
+            // Near roadside is x, far roadside is y.
+            if (p.X > gc.LevelBounds.Y) p.X = gc.LevelBounds.Y;
+            if (p.X < gc.LevelBounds.X) p.X = gc.LevelBounds.X;
+        }
+        pickup.transform.position = p;
+        Tween.MoveY(pickup, RestHeight, settings.BoostersFallingTime).SetEase(Ease.OutQuad);
+        BoosterAlive = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using Henway.Engine;
+
+/// <summary>
+/// Shrinks whoever took the pickup and speeds up the player's chicken; the effect's time starts once
+/// the shrink has finished.
+/// </summary>
+public sealed class BoosterTiny : BoosterEffect
+{
+    private const float ShrinkTime = 1f;
+    private const float GrowTime = 0.5f;
+
+    [NonSerialized] private TweenHandle _shrink;
+
+    protected override void Start()
+    {
+        var settings = Settings.Instance;
+        if (settings == null)
+        {
+            Finish();
+            return;
+        }
+        BoostersUI.Instance?.OnTinyActivated();
+        settings.bTinyActive = true;
+        settings.PlayerSpeedBoost = settings.TinySpeedupMultiplier;
+        _shrink = Tween.Scale(gameObject, new Vector3(settings.TinyScaleMultiplier), ShrinkTime)
+            .SetEase(Ease.InExpo)
+            .OnComplete(OnShrunk);
+    }
+
+    private void OnShrunk()
+    {
+        if (!this.Exists()) return;
+        StartCoroutine(EndAfter(Settings.Instance?.TinyEffectTime ?? 0f));
+    }
+
+    private IEnumerator EndAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        var settings = Settings.Instance;
+        if (settings != null) settings.bTinyActive = false;
+        BoostersUI.Instance?.OnTinyDeactivated();
+        if (settings != null) settings.PlayerSpeedBoost = 1f;
+        Tween.Scale(gameObject, Vector3.One, GrowTime).SetEase(Ease.InExpo);
+        Finish();
+    }
+
+    protected override void OnRemoved()
+    {
+        // A replacing Tiny shrinks from wherever this one got to; this shrink must not finish later.
+        if (_shrink.IsActive) Tween.Cancel(_shrink.id);
+    }
+}
