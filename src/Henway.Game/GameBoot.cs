@@ -1,6 +1,8 @@
+using Common.ModalWindow.Ui;
 using Henway.Engine;
 using Henway.Game.Content;
 using Henway.Game.Content.Demo;
+using Henway.Game.Content.ModalDemo;
 
 namespace Henway.Game;
 
@@ -17,7 +19,9 @@ public static class GameBoot
     public static bool Install(Runtime runtime, string gameDataFile)
     {
         DemoScene.AddTo(ExtraScenes);
+        ModalDemoScene.AddTo(ExtraScenes);
         GameContent.Register();
+        ModalWindowsHolderTemplate.Register();
         var data = GameDataLoader.Load(gameDataFile, GameSprites.Find, out var error);
         if (data == null)
         {
