@@ -31,6 +31,32 @@ public class CommonPointerTests
         Assert.False(Utility.IsTap());
     }
 
+    [Fact]
+    public void IsTapOverGameObjectMeansAFingerOnAUiElement()
+    {
+        var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(1920, 1080);
+        var canvas = new GameObject("Canvas", uiObject: true);
+        canvas.AddComponent<Henway.Engine.UI.Canvas>();
+        var panel = new GameObject("Panel", uiObject: true);
+        panel.transform.SetParent(canvas.transform, false);
+        ((Henway.Engine.UI.RectTransform)panel.transform).sizeDelta = new Vector2(200, 200);
+        panel.AddComponent<Henway.Engine.UI.Image>();
+        host.Step();
+
+        host.Input.SetTouches(new[] { new Touch { fingerId = 0, position = new Vector2(100, 100), phase = TouchPhase.Began } });
+        host.Step();
+        Assert.False(Utility.IsTapOverGameObject());
+
+        host.Input.SetTouches(new[]
+        {
+            new Touch { fingerId = 0, position = new Vector2(100, 100), phase = TouchPhase.Moved },
+            new Touch { fingerId = 1, position = new Vector2(960, 540), phase = TouchPhase.Began },
+        });
+        host.Step();
+        Assert.True(Utility.IsTapOverGameObject());
+    }
+
     private static GameObject Disc(string name, Vector2 at, int layer, bool withTarget)
     {
         var go = new GameObject(name) { layer = layer };

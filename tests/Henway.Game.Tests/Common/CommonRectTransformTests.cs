@@ -136,6 +136,10 @@ public class CommonRectTransformTests
 
         child.MoveFrom(Anchors.StretchLeft, new Vector2(5, 0));
         Assert.Equal(new Vector2(-395, 0), child.anchoredPosition);
+
+        child.MoveFrom(0f, 0f, 0f, 0f, 1, 2);
+        Assert.Equal(new Vector2(-399, -298), child.anchoredPosition);
+        Assert.Equal(new Vector2(0.5f, 1f), RectTransformExtension.AnchorOrigin(0f, 1f, 1f, 1f));
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public static class RectTransformExtension
     /// <summary>The middle of the anchors.</summary>
     public static Vector2 AnchorOrigin(MinMax anchors) => anchors.min + (anchors.max - anchors.min) * 0.5f;
 
+    public static Vector2 AnchorOrigin(float minx, float miny, float maxx, float maxy) => AnchorOrigin(new MinMax(minx, miny, maxx, maxy));
+
     public static Vector2 AnchorOrigin(this RectTransform rt) => AnchorOrigin(rt.GetAnchors());
 
     /// <summary>The middle of the anchors scaled by the parent's size.</summary>
@@ -212,6 +214,9 @@ public static class RectTransformExtension
         => rt.anchoredPosition = rt.AnchorToParentSpace(AnchorOrigin(anchor) - rt.AnchorOrigin()) + new Vector2(x, y);
 
     public static void MoveFrom(this RectTransform rt, MinMax anchor, Vector2 offset) => rt.MoveFrom(anchor, offset.X, offset.Y);
+
+    public static void MoveFrom(this RectTransform rt, float minx, float miny, float maxx, float maxy, float x, float y)
+        => rt.MoveFrom(new MinMax(minx, miny, maxx, maxy), x, y);
 
     // ---- coordinate spaces ----
 
