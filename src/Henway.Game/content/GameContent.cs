@@ -1,4 +1,5 @@
 using Henway.Engine;
+using Henway.Game.Content.Boosters;
 
 namespace Henway.Game.Content;
 
@@ -15,6 +16,7 @@ public static class GameContent
         AvatarCatalogue.Register();
         ChickenTemplate.Register();
         Effects.Register();
+        BoosterPickups.Register();
         CharacterIcons.Register();
     }
 }

@@ -111,6 +111,7 @@ public static class GameDataLoader
                 else if (field.FieldType == typeof(int)) value = DataFields.ReadInt(p.Value, path);
                 else if (field.FieldType == typeof(bool)) value = DataFields.ReadBool(p.Value, path);
                 else if (field.FieldType == typeof(string)) value = DataFields.ReadString(p.Value, path);
+                else if (field.FieldType == typeof(Sprite)) value = Sprite(section, p.Name)!;
                 else throw new DataFault(path, "is set elsewhere in the data file, not under settings");
                 _data.SettingValues.Add((field, value));
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Henway.Engine;
+using Henway.Game.Content.Boosters;
 using Wexlane;
 
 namespace Henway.Game.Content;
@@ -35,7 +36,8 @@ public static class MatchScene
 
         var rig = CameraRig.Build(CourseStart);
         var hud = MatchHud.Build();
-        BoosterSpawn(CourseStart);
+        BoosterScene.AddSpawner(BoosterSpawn(CourseStart));
+        BoosterScene.BuildDisplay();
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller._startCounter = hud.counter;
@@ -48,7 +50,7 @@ public static class MatchScene
     /// Spawn points ahead of the player's chicken, where pickups fall from. The controller hangs this
     /// object under the chicken and turns it a quarter, so the points' x runs along the chicken's way.
     /// </summary>
-    private static void BoosterSpawn(Vector3 chickenStart)
+    private static GameObject BoosterSpawn(Vector3 chickenStart)
     {
         var spawn = new GameObject("BoosterSpawn");
         spawn.transform.position = chickenStart;
@@ -65,5 +67,6 @@ public static class MatchScene
             // In the object's own frame, which lines up with the world once it is turned under the chicken.
             p.transform.localPosition = points[i];
         }
+        return spawn;
     }
 }
