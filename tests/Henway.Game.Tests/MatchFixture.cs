@@ -61,6 +61,13 @@ public sealed class MatchFixture : IDisposable
     /// <summary>Holds or lets go of the primary pointer (the mouse button).</summary>
     public void Hold(bool down) => Host.Input.SetMouseButton(0, down);
 
+    /// <summary>No cars and no boosters: the chickens move only as their drivers choose.</summary>
+    public static void Quiet(Settings s)
+    {
+        s.BoosterSpawnChance = -1;
+        s.CarModels = new List<GameObject>();
+    }
+
     /// <summary>A course tuned to one league row of the given road setup.</summary>
     public static Action<Settings> Course(int roadLength, int minLanes, int maxLanes) => s =>
     {

@@ -69,12 +69,12 @@ public class TuningTests
         using var f = MatchFixture.Start();
         var first = f.Settings;
         first.MatchMakedPlayers = 12;
-        first.bPhoenixActive = true;
+        first.FirstSession = 0;
         f.LoadMatch();
         f.Host.Step();
         Assert.Same(first, Settings.Instance);
         Assert.Equal(12, first.MatchMakedPlayers);
-        Assert.True(first.bPhoenixActive);
+        Assert.Equal(0, first.FirstSession);
         Assert.Single(EngineObject.FindObjectsOfType<Settings>());
         Assert.Equal(60, Application.targetFrameRate);
         Assert.True(Application.neverSleep);

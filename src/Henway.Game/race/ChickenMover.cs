@@ -196,7 +196,9 @@ public abstract class ChickenMover : Behaviour
         if ((gc != null && gc.Pause) || !_alive) return;
 
         var t = transform;
-        var pos = t.position + t.forward * ((int)Direction * Speed * Time.deltaTime);
+        var pos = t.position;
+        // The heading is always along x; moving x alone keeps rounding in the facing from drifting z.
+        pos.X += t.forward.X * ((int)Direction * Speed * Time.deltaTime);
         var seg = _path.current;
         bool outward = seg.posFrom < seg.posTo;
         // The back stop: never behind the waypoint last reached.

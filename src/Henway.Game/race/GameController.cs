@@ -45,6 +45,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Every chicken of the match: the player first, then the bots in creation order.</summary>
     public IReadOnlyList<ChickenMover> Chickens => _chickens;
 
+    internal List<ChickenMover> ChickenList => _chickens;
     internal GameObject? LastCarSpawner => _carSpawnPoint;
     internal int TrafficSign => _dir;
 

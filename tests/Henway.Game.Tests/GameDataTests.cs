@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+using Henway.Engine;
+using Henway.Game.Content;
+using Henway.Game.Tests.Common;
+
+namespace Henway.Game.Tests;
+
+public class GameDataTests
+{
+    private static string RealFile => File.ReadAllText(GameDataLoader.DefaultPath);
+
+    private static string? Check(string text)
+    {
+        GameDataLoader.Parse(text, "game.json", GameSprites.Find, out var error);
+        return error;
+    }
+
+    private static string Edited(Action<JsonNode> edit)
+    {
+        var root = JsonNode.Parse(RealFile)!;
+        edit(root);
+        return root.ToJsonString();
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "leagues-empty", "game.json: leagues: no league rows; the first league (index 0) must exist" },
+        { "league-missing", "game.json: leagues[2]: missing league row" },
+        { "roadinfo-missing", "game.json: leagues[1].RoadInfo: missing" },
+        { "roadinfo-empty", "game.json: leagues[1].RoadInfo: needs at least one road setup" },
+        { "tiles-empty", "game.json: tiles.SafeAreaTile: the list is empty" },
+        { "tile-unknown", "game.json: tiles.GrassTile[1]: no template named \"Tile_Nowhere\"" },
+        { "words-empty", "game.json: botNames.SecondPart: the list is empty" },
+        { "field-small", "game.json: leagues[3].TotalChickeCount: must be above 10" },
+        { "price-negative", "game.json: roster[4].price: must not be negative, is -5" },
+        { "not-a-number", "game.json: leagues[0].KValue: expected a whole number, found a text" },
+        { "misspelt", "game.json: leagues[0].Kvalue: unknown field" },
+        { "speed-zero", "game.json: settings.PlayerSpeed: must be above 0" },
+        { "id-twice", "game.json: roster[3].charID: 1 is used twice" },
+        { "no-leagues", "game.json: leagues: missing" },
+    };
+
+    private static string Bad(string name) => name switch
+    {
+        "leagues-empty" => Edited(r => r["leagues"] = new JsonArray()),
+        "league-missing" => Edited(r => r["leagues"]![2] = null),
+        "roadinfo-missing" => Edited(r => r["leagues"]![1]!.AsObject().Remove("RoadInfo")),
+        "roadinfo-empty" => Edited(r => r["leagues"]![1]!["RoadInfo"] = new JsonArray()),
+        "tiles-empty" => Edited(r => r["tiles"]!["SafeAreaTile"] = new JsonArray()),
+        "tile-unknown" => Edited(r => r["tiles"]!["GrassTile"]![1] = "Tile_Nowhere"),
+        "words-empty" => Edited(r => r["botNames"]!["SecondPart"] = new JsonArray()),
+        "field-small" => Edited(r => r["leagues"]![3]!["TotalChickeCount"] = 10),
+        "price-negative" => Edited(r => r["roster"]![4]!["price"] = -5),
+        "not-a-number" => Edited(r => r["leagues"]![0]!["KValue"] = "ten"),
+        "misspelt" => Edited(r => r["leagues"]![0]!["Kvalue"] = 3),
+        "speed-zero" => Edited(r => r["settings"]!["PlayerSpeed"] = 0),
+        "id-twice" => Edited(r => r["roster"]![3]!["charID"] = 1),
+        "no-leagues" => Edited(r => r.AsObject().Remove("leagues")),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void EachFaultIsOneLineNamingTheFileTheFieldAndTheProblem(string fault, string expected)
+    {
+        using var f = MatchFixture.Boot();
+        var error = Check(Bad(fault));
+        Assert.NotNull(error);
+        Assert.StartsWith(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void MalformedJsonNamesTheLineAndColumn()
+    {
+        using var f = MatchFixture.Boot();
+        var text = RealFile.Replace("\"tiles\": {", "\"tiles\": {{");
+        int line = text[..text.IndexOf("{{", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+        Assert.Matches($"^game\\.json: line {line}, column [0-9]+: malformed JSON$", Check(text));
+        Assert.Matches("^game\\.json: line 1, column [0-9]+: malformed JSON$", Check(""));
+    }
+
+    [Fact]
+    public void TheShippedFileLoadsWithAFullLeagueTableAndRoster()
+    {
+        using var f = MatchFixture.Boot();
+        var data = GameDataLoader.Parse(RealFile, "game.json", GameSprites.Find, out var error);
+        Assert.Null(error);
+        Assert.True(data!.Leagues.Count >= 8);
+        for (int i = 1; i < data.Leagues.Count; i++)
+        {
+            var (low, high) = (data.Leagues[i - 1], data.Leagues[i]);
+            Assert.True(high.BotStupidityMax < low.BotStupidityMax, "bots react faster in higher leagues");
+            Assert.True(high.TotalChickeCount > low.TotalChickeCount);
+            Assert.True(high.RoadInfo[0].RoadLength > low.RoadInfo[0].RoadLength);
+            Assert.True(high.ScoreToDownLeague < low.ScoreToUpLeague, "a promoted player is not demoted at once");
+        }
+        Assert.InRange(data.Leagues[^1].TotalChickeCount, 90, 110);
+        Assert.True(data.PlayerInformation.characterClass.availableChikens.Count >= 8);
+        Assert.True(data.FirstPart.Count >= 30 && data.SecondPart.Count >= 30);
+        Assert.All(data.Leagues, l => Assert.NotNull(l.Icon));
+    }
+
+    [Fact]
+    public void ABadFileStopsTheStartWithOneErrorLine()
+    {
+        using var f = MatchFixture.Boot();
+        var path = Path.Combine(f.DataDirectory, "broken.json");
+        File.WriteAllText(path, Bad("field-small"));
+        using var log = new CommonLogCapture();
+        var host = new Henway.Engine.Hosting.HeadlessHost(1, f.DataDirectory);
+        Assert.False(GameBoot.Install(host.Runtime, path));
+        var line = Assert.Single(log.Errors);
+        Assert.Equal($"{path}: leagues[3].TotalChickeCount: must be above 10 (the field is drawn from it minus 10), is 10", line);
+
+        log.Lines.Clear();
+        Assert.False(GameBoot.Install(host.Runtime, Path.Combine(f.DataDirectory, "absent.json")));
+        Assert.Contains(": (file): cannot be read", Assert.Single(log.Errors));
+    }
+}
