@@ -11,12 +11,13 @@ namespace Henway.Engine.Raylib;
 /// right-handed, so every point is mirrored in x on its way out, the camera included; quads are then
 /// wound in reverse to stay front-facing.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private const int ShadowSegments = 20;
     private static readonly Vector2[] Ring = BuildRing();
     private readonly List<BoxModel> _translucent = new(32);
     private readonly LabelRenderer _labels = new();
+    private readonly QuadBatch _opaque = new();
 
     public int DrawnModels { get; private set; }
     public int DrawnQuads { get; private set; }
@@ -47,6 +48,7 @@ internal sealed class SceneRenderer
         DrawnModels = 0;
         DrawnQuads = 0;
         _translucent.Clear();
+        _opaque.Begin();
 
         var models = world.Models;
         for (int i = 0; i < models.Count; i++)
@@ -55,11 +57,14 @@ internal sealed class SceneRenderer
             if (!m.isActiveAndEnabled || m.boxCount == 0) continue;
             if (!frustum.Intersects(m.bounds)) continue;
             if (m.isTranslucent) { _translucent.Add(m); continue; }
-            EmitQuads(m.GetWorldQuads(stamp, light));
+            var quads = m.GetWorldQuads(stamp, light);
+            _opaque.Add(quads);
+            DrawnQuads += quads.Length / 4;
             DrawnModels++;
         }
 
         DrawParticles(world, light, frustum);
+        _opaque.Draw();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -76,6 +81,8 @@ internal sealed class SceneRenderer
         Rlgl.EnableDepthMask();
         EndMode3D();
     }
+
+    public void Dispose() => _opaque.Dispose();
 
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -119,7 +126,7 @@ internal sealed class SceneRenderer
                 if (size <= 0f) continue;
                 var box = new Box(Vector3.Zero, new Vector3(size), color);
                 int written = BoxMesher.Emit(box, Matrix4x4.CreateTranslation(at), false, light, EngineColor.White, cube);
-                EmitQuads(cube[..written]);
+                _opaque.Add(cube[..written]);
             }
         }
     }

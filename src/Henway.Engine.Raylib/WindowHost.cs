@@ -15,6 +15,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly WindowPresenter _presenter = new();
+    private readonly FrameStats _stats = new();
     private WindowAudio? _audio;
     private bool _open;
 
@@ -75,6 +76,7 @@ public sealed class WindowHost : IDisposable
 
             _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
+            _stats.Add(clock.Elapsed.TotalSeconds - frameStart);
 
             if (lastFrame)
             {
@@ -84,6 +86,7 @@ public sealed class WindowHost : IDisposable
             Pace(clock, frameStart);
         }
         _runtime.Shutdown();
+        Log.Info($"{_stats.Count} frames, median {_stats.MedianMilliseconds():F1} ms of work per frame");
         return exit;
     }
 
@@ -113,6 +116,7 @@ public sealed class WindowHost : IDisposable
         RenderWorld.Of(_runtime).Presenter = null;
         _audio?.Dispose();
         _audio = null;
+        _presenter.Dispose();
         FontLibrary.Unload();
         CloseWindow();
     }

@@ -4,7 +4,7 @@ using EngineColor = Henway.Engine.Color;
 namespace Henway.Engine.Raylib;
 
 /// <summary>Draws a finished frame in the drawing phase: the 3D view, then the UI, then shows it.</summary>
-internal sealed class WindowPresenter : IFramePresenter
+internal sealed class WindowPresenter : IFramePresenter, IDisposable
 {
     private readonly SceneRenderer _scene = new();
 
@@ -37,6 +37,9 @@ internal sealed class WindowPresenter : IFramePresenter
             SwapScreenBuffer();
         }
     }
+
+    /// <summary>Frees the GPU meshes; while the window is still open.</summary>
+    public void Dispose() => _scene.Dispose();
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
