@@ -162,8 +162,10 @@ public class BoosterEffectTests
     [InlineData(3)]
     public void Another_Skin_never_repeats_the_worn_nor_the_own_skin_and_the_own_returns_after_the_last(int seed)
     {
-        using var f = BoosterKit.Start(s => s.SkinEffectTime = 3f, seed);
+        // The duck is one of the Skin booster's skins as well as a character of its own.
+        using var f = BoosterKit.Start(s => s.SkinEffectTime = 3f, seed, character: 3);
         var own = BoosterKit.PlayerOwnSkin(f);
+        Assert.Contains(own, f.Settings.BoosterSkinAvatars);
         GameObject? previous = null;
         for (int i = 0; i < 12; i++)
         {

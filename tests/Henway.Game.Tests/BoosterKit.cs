@@ -9,11 +9,11 @@ namespace Henway.Game.Tests;
 internal static class BoosterKit
 {
     /// <summary>The match with the random spawn attempts switched off, so only the test's pickups appear.</summary>
-    public static MatchFixture Start(Action<Settings>? tune = null, int seed = 1) => MatchFixture.Start(seed, s =>
+    public static MatchFixture Start(Action<Settings>? tune = null, int seed = 1, int character = 0) => MatchFixture.Start(seed, s =>
     {
         s.BoosterSpawnChance = -1;
         tune?.Invoke(s);
-    });
+    }, p => p.CurrentChicken = character);
 
     public static string TemplateOf(Booster.BoosterType type) => type switch
     {
