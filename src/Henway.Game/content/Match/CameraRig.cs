@@ -15,7 +15,7 @@ internal static class CameraRig
 {
     public const float StartYaw = 180f;
 
-    public static CameraController Build(Vector3 chickenStart)
+    public static CameraController Build(Vector3 chickenStart, bool showCollisionBox)
     {
         var rigObject = new GameObject("CameraRig");
         rigObject.transform.rotation = Rotation.Euler(0f, StartYaw, 0f);
@@ -26,7 +26,7 @@ internal static class CameraRig
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.SetParent(rigObject.transform, false);
-        camObject.transform.localPosition = new Vector3(0f, 7.6f, -9.2f);
+        camObject.transform.localPosition = new Vector3(0f, 6.4f, -7.6f);
         camObject.transform.localRotation = Rotation.Euler(36f, 0f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 50f;
@@ -50,10 +50,12 @@ internal static class CameraRig
         hatchLabel.bold = true;
         hatchLabel.color = Color.Hex(0xFFE45C);
 
+        // Only shown (and so only found by the chicken) when the collision display is switched on.
         var cube = new GameObject("debug_Cube");
         cube.transform.SetParent(anchor.transform, false);
         Voxel.Cube(Voxel.Model(cube), Vector3.Zero, Vector3.One, new Color(1f, 0.2f, 0.2f, 1f));
         cube.GetComponent<BoxModel>()!.tint = new Color(1f, 1f, 1f, 0.35f);
+        cube.SetActive(showCollisionBox);
         return rig;
     }
 }

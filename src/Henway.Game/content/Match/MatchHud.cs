@@ -14,7 +14,7 @@ internal static class MatchHud
 
         var counterObject = Stretched("StartCounter", canvasObject.transform);
         var counter = counterObject.AddComponent<StartCounter>();
-        var count = Label("Count", counterObject.transform, new Vector2(0f, 60f), new Vector2(900f, 340f), 300f, Color.White);
+        var count = Label("Count", counterObject.transform, new Vector2(0f, 200f), new Vector2(900f, 340f), 300f, Color.White);
         count.shadowColor = new Color(0f, 0f, 0f, 0.45f);
         count.shadowOffset = new Vector2(6f, -8f);
         var hint = Label("Hint", counterObject.transform, new Vector2(0f, -260f), new Vector2(1400f, 80f), 44f, Color.White);

@@ -7,10 +7,10 @@ namespace Henway.Game.Content;
 internal static class GrassTiles
 {
     /// <summary>
-    /// Wide enough to reach the roadside from its place four roadside widths away from it (plus the 0.14
-    /// offset), so no gap opens between the field and the course.
+    /// A field is placed four roadside widths (less 0.14) from the roadside's centre: at this width it
+    /// meets the roadside's outer edge exactly, without a gap and without covering it.
     /// </summary>
-    public const float Width = 14.4f;
+    public const float Width = 7f * RoadsideTiles.Width - 0.28f;
 
     public static void Register()
     {

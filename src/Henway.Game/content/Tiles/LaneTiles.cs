@@ -44,7 +44,7 @@ internal static class LaneTiles
             {
                 float x = (float)(r.NextDouble() * (width - 1.2) - (half - 0.6));
                 float z = (float)(r.NextDouble() * 2 - 1) * TileKit.DetailRange;
-                Voxel.Cube(d, new Vector3(x, 0.004f, z), new Vector3(0.4f + (float)r.NextDouble(), 0.008f, 0.5f + 1.5f * (float)r.NextDouble()), Palette.AsphaltPatch);
+                Voxel.Cube(d, new Vector3(x, 0.004f, z), new Vector3(0.3f + 0.5f * (float)r.NextDouble(), 0.008f, 0.4f + 0.8f * (float)r.NextDouble()), Palette.AsphaltPatch);
             }
             tile.AddComponent<LanePrefs>();
             TileKit.SpawnPoints(tile, 0f);
