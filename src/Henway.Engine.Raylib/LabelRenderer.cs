@@ -23,7 +23,8 @@ internal sealed unsafe class LabelRenderer
             if (!label.isActiveAndEnabled || text.Length == 0 || label.color.a <= 0f || label.size <= 0f) continue;
             var font = FontFor(label.bold);
             float baseSize = font.BaseSize > 0 ? font.BaseSize : 10;
-            float spacing = MathF.Max(1f, baseSize / 10f);
+            // The small built-in bitmap font wants a pixel between glyphs; outline fonts carry their own.
+            float spacing = baseSize <= 16f ? 1f : 0f;
             float scale = label.size / baseSize;
             int lines = CountLines(text);
             float widest = 0f;
@@ -80,7 +81,7 @@ internal sealed unsafe class LabelRenderer
             w += Advance(font, rune.Value) + spacing;
         }
         next = i;
-        return w > 0f ? w - spacing : 0f;
+        return w > spacing ? w - spacing : 0f;
     }
 
     private static void DrawLine(Font font, string text, int start, int end, float x, float y, float size, float spacing, Raylib_cs.Color tint, bool bold)
@@ -94,7 +95,7 @@ internal sealed unsafe class LabelRenderer
             if (cp != ' ' && cp != '\t')
             {
                 DrawTextCodepoint(font, cp, new Vector2(x, y), size, tint);
-                if (bold) DrawTextCodepoint(font, cp, new Vector2(x + size * 0.06f, y), size, tint);
+                if (bold && size <= 16f) DrawTextCodepoint(font, cp, new Vector2(x + size * 0.06f, y), size, tint);
             }
             x += Advance(font, cp) + spacing;
         }

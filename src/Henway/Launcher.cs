@@ -30,7 +30,7 @@ internal static class Launcher
         if (options.Help) { stdout.WriteLine(Usage.Text); return 0; }
         if (options.Version) { stdout.WriteLine($"henway {VersionText}"); return 0; }
 
-        var dataDir = DataFolderLocator.Resolve(options.DataDir);
+        var dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) { return Fail(stderr, $"the data folder {dataDir} cannot be created: {e.Message}"); }
 
