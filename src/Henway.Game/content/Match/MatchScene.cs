@@ -34,7 +34,7 @@ public static class MatchScene
         var ground = new GameObject("Ground");
         Voxel.Block(Voxel.Model(ground), new Vector3(-400f, -0.8f, -400f), new Vector3(900f, -0.05f, 400f), Palette.Ground);
 
-        var rig = CameraRig.Build(CourseStart);
+        var rig = CameraRig.Build(CourseStart, settings.PlayerCollisionDisplay);
         var hud = MatchHud.Build();
         BoosterScene.AddSpawner(BoosterSpawn(CourseStart));
         BoosterScene.BuildDisplay();
@@ -48,17 +48,18 @@ public static class MatchScene
 
     /// <summary>
     /// Spawn points ahead of the player's chicken, where pickups fall from. The controller hangs this
-    /// object under the chicken and turns it a quarter, so the points' x runs along the chicken's way.
+    /// object under the chicken (still unturned then) and turns it back a quarter; once the chicken faces
+    /// along the course the points' x runs along the chicken's way.
     /// </summary>
     private static GameObject BoosterSpawn(Vector3 chickenStart)
     {
         var spawn = new GameObject("BoosterSpawn");
         spawn.transform.position = chickenStart;
-        spawn.transform.rotation = Rotation.Euler(0f, 90f, 0f);
         var points = new[]
         {
-            new Vector3(3f, 6f, -2f), new Vector3(4.5f, 6f, 1.5f), new Vector3(6f, 6f, -0.5f),
-            new Vector3(7.5f, 6f, 2.5f), new Vector3(9f, 6f, -2.5f), new Vector3(5f, 6f, 0f),
+            // Most fall on the player's line; the outer two on the neighbouring chickens' lines.
+            new Vector3(3f, 6f, 0f), new Vector3(4.5f, 6f, 0.4f), new Vector3(6f, 6f, -0.4f),
+            new Vector3(7.5f, 6f, 1.3f), new Vector3(9f, 6f, -1.3f), new Vector3(5f, 6f, 0f),
         };
         for (int i = 0; i < points.Length; i++)
         {
