@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Fails when a PNG screenshot is missing, unreadable or blank (nearly one colour).
 
-Usage: check-screenshot.py FILE [MAX_SHARE]
+Usage: check-screenshot.py FILE [MAX_SHARE] [--red-on-right]
 MAX_SHARE is the largest share of the picture one colour may cover (default 0.97).
+--red-on-right also requires most strongly red pixels in the right half (the demo's red car stands
+at +x, which must be drawn on the right: a mirrored view fails).
 """
 import struct
 import sys
@@ -58,8 +60,10 @@ def main():
     if len(sys.argv) < 2:
         print(__doc__.strip())
         return 2
-    path = sys.argv[1]
-    max_share = float(sys.argv[2]) if len(sys.argv) > 2 else 0.97
+    args = [a for a in sys.argv[1:] if not a.startswith("--")]
+    red_on_right = "--red-on-right" in sys.argv
+    path = args[0]
+    max_share = float(args[1]) if len(args) > 1 else 0.97
     try:
         width, height, channels, rows = read_png(path)
     except FileNotFoundError:
@@ -81,6 +85,20 @@ def main():
     if width == 0 or height == 0 or share > max_share:
         print("screenshot is blank")
         return 1
+    if red_on_right:
+        left = right = 0
+        for row in rows[::2]:
+            for x in range(0, width, 2):
+                r, g, b = row[x * channels:x * channels + 3] if channels >= 3 else (0, 0, 0)
+                if r > 150 and g < 100 and b < 100:
+                    if x < width // 2:
+                        left += 1
+                    else:
+                        right += 1
+        print(f"strongly red samples: {left} on the left, {right} on the right")
+        if right <= 2 * left or right < 50:
+            print("the red marker at +x is not on the right: the view is mirrored")
+            return 1
     return 0
 
 
