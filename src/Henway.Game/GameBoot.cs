@@ -2,6 +2,7 @@ using Common.ModalWindow.Ui;
 using Henway.Engine;
 using Henway.Game.Content;
 using Henway.Game.Content.Demo;
+using Henway.Game.Content.Gallery;
 using Henway.Game.Content.ModalDemo;
 
 namespace Henway.Game;
@@ -19,6 +20,7 @@ public static class GameBoot
     public static bool Install(Runtime runtime, string gameDataFile)
     {
         DemoScene.AddTo(ExtraScenes);
+        UiGalleryScene.AddTo(ExtraScenes);
         ModalDemoScene.AddTo(ExtraScenes);
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();

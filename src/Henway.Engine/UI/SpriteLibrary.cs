@@ -83,11 +83,11 @@ public static class SpriteLibrary
         }),
         ["video"] = () => new Sprite("video", 96, 96, p =>
         {
-            p.RoundedRect(6, 24, 70, 76, 12, Color.White);
-            Span<Vector2> lens = stackalloc Vector2[] { new(68, 50), new(94, 30), new(94, 70) };
-            p.Polygon(lens, Color.White);
-            Span<Vector2> play = stackalloc Vector2[] { new(30, 36), new(50, 50), new(30, 64) };
-            p.Polygon(play, Color.Hex(0xE5484D));
+            p.RoundedRect(4, 22, 72, 78, 14, Color.Hex(0xFF5A5F), Color.Hex(0xD63C44));
+            Span<Vector2> lens = stackalloc Vector2[] { new(66, 50), new(96, 28), new(96, 72) };
+            p.Polygon(lens, Color.Hex(0xD63C44));
+            Span<Vector2> play = stackalloc Vector2[] { new(28, 34), new(52, 50), new(28, 66) };
+            p.Polygon(play, Color.White);
         }),
         ["trophy"] = () => new Sprite("trophy", 96, 96, p =>
         {

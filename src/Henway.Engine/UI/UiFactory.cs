@@ -98,7 +98,7 @@ public static class UiFactory
         var root = Object(name, parent);
         var toggle = root.AddComponent<Toggle>();
         ((RectTransform)root.transform).sizeDelta = new Vector2(420f, 64f);
-        var box = Image("Background", root.transform, UiStyle.Paper, SpriteLibrary.Get("panel"), ImageType.Sliced)
+        var box = Image("Background", root.transform, UiStyle.Field, SpriteLibrary.Get("panel"), ImageType.Sliced)
             .At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         box.borderScale = 0.6f;
         var check = Image("Checkmark", box.transform, UiStyle.Good, SpriteLibrary.Get("check")).Fill(8f);
@@ -173,7 +173,7 @@ public static class UiFactory
     /// <summary>A drop-down with a caption and an arrow.</summary>
     public static Dropdown Dropdown(string name, Transform parent, IEnumerable<string> captions)
     {
-        var bg = Image(name, parent, UiStyle.Paper, SpriteLibrary.Get("panel"), ImageType.Sliced);
+        var bg = Image(name, parent, UiStyle.Field, SpriteLibrary.Get("panel"), ImageType.Sliced);
         bg.borderScale = 0.6f;
         bg.rectTransform.sizeDelta = new Vector2(480f, UiStyle.ControlHeight);
         var caption = Label("Label", bg.transform, "", UiStyle.FontSize, TextAnchor.MiddleLeft);

@@ -1,0 +1,33 @@
+using Raylib_cs;
+using Henway.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Henway.Engine.Raylib;
+
+/// <summary>GPU textures of UI sprites, made the first time a sprite is drawn and kept while the window lives.</summary>
+internal static class UiTextures
+{
+    private static readonly Dictionary<Sprite, Texture2D> Loaded = new(ReferenceEqualityComparer.Instance);
+
+    public static unsafe Texture2D Get(Sprite sprite)
+    {
+        if (Loaded.TryGetValue(sprite, out var tex)) return tex;
+        var pixels = sprite.GetPixels();
+        fixed (byte* p = pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(img);
+        }
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        SetTextureWrap(tex, TextureWrap.Clamp);
+        Loaded[sprite] = tex;
+        return tex;
+    }
+
+    public static void UnloadAll()
+    {
+        foreach (var t in Loaded.Values) UnloadTexture(t);
+        Loaded.Clear();
+    }
+}
