@@ -31,6 +31,7 @@ public static class DemoScene
         sun.AddComponent<Sun>();
 
         DemoArt.Ground(new GameObject("Ground"));
+        // The red car stands at +x: CI checks that it shows on the right, so a mirrored view is caught.
         DemoArt.Car(Placed("Car", new Vector3(3.2f, 0f, 3.6f), 0f));
         DemoArt.Tree(Placed("Tree", new Vector3(-3.4f, 0f, 0.8f), 0f));
         DemoArt.Tree(Placed("Tree", new Vector3(-5.2f, 0f, -1.6f), 30f));
