@@ -4,6 +4,19 @@ using Henway.Engine.Hosting;
 
 namespace Henway.Bench;
 
+/// <summary>
+/// Runs frames for a while before measuring, so that the measured frames run fully optimised code
+/// (the runtime recompiles hot methods only after they have run for some time).
+/// </summary>
+internal static class Warmup
+{
+    public static void Run(HeadlessHost host, double seconds = 0.6)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.Step();
+    }
+}
+
 /// <summary>The bare frame loop: 1,000 active objects, each with a frame update that moves it a little.</summary>
 public sealed class EngineFrameScenario : IFrameScenario
 {
@@ -20,7 +33,7 @@ public sealed class EngineFrameScenario : IFrameScenario
             go.transform.position = new Vector3(i % 40, 0f, i / 40);
             go.AddComponent<Walker>().speed = 0.5f + (i % 7) * 0.1f;
         }
-        _host.Step();
+        Warmup.Run(_host);
     }
 
     public void Frame() => _host.Step();
@@ -54,7 +67,7 @@ public sealed class EngineSequencesScenario : IFrameScenario
     {
         _host = new HeadlessHost(seed: 1) { FrameTime = 1.0 / 60.0 };
         for (int i = 0; i < 1000; i++) new GameObject("busy").AddComponent<Busy>();
-        _host.Step();
+        Warmup.Run(_host);
     }
 
     public void Frame() => _host.Step();

@@ -43,7 +43,7 @@ public class PhysicsScenario : IFrameScenario
         }
         if (!CollidersOn)
             foreach (var c in EngineObject.FindObjectsOfType<BoxCollider>()) c.enabled = false;
-        _host.Step();
+        Warmup.Run(_host);
     }
 
     public void Frame() => _host.Step();

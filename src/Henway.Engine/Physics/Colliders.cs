@@ -14,6 +14,10 @@ public abstract class Collider : Behaviour, IColliderSlot
     int IColliderSlot.Slot { get => _slot; set => _slot = value; }
     /// <summary>A fresh number at every activation, so a pair seen before a disable begins again after it.</summary>
     [NonSerialized] internal int proxyId;
+    /// <summary>The activation number under which the broad phase last took the collider in.</summary>
+    [NonSerialized] internal int sweepId;
+
+    internal bool InWorld => _slot >= 0;
 
     /// <summary>World-space box around the collider.</summary>
     public abstract Bounds bounds { get; }

@@ -22,29 +22,30 @@ internal struct OrientedBox
     public static OrientedBox From(in Matrix4x4 m, Vector3 center, Vector3 size)
     {
         var h = Vector3.Abs(size) * 0.5f;
-        var r0 = new Vector3(m.M11, m.M12, m.M13) * h.X;
-        var r1 = new Vector3(m.M21, m.M22, m.M23) * h.Y;
-        var r2 = new Vector3(m.M31, m.M32, m.M33) * h.Z;
-        var b = new OrientedBox { Center = Vector3.Transform(center, m) };
-        b.E0 = r0.Length(); b.E1 = r1.Length(); b.E2 = r2.Length();
-        // A flat or zero-scaled side keeps its true direction when the matrix still has it; otherwise
-        // it is completed from the other directions so that the box keeps three independent axes.
-        b.U0 = Direction(r0, new Vector3(m.M11, m.M12, m.M13));
-        b.U1 = Direction(r1, new Vector3(m.M21, m.M22, m.M23));
-        b.U2 = Direction(r2, new Vector3(m.M31, m.M32, m.M33));
-        CompleteBasis(ref b.U0, ref b.U1, ref b.U2);
+        var row0 = new Vector3(m.M11, m.M12, m.M13);
+        var row1 = new Vector3(m.M21, m.M22, m.M23);
+        var row2 = new Vector3(m.M31, m.M32, m.M33);
+        OrientedBox b;
+        b.Center = Vector3.Transform(center, m);
+        float l0 = row0.Length(), l1 = row1.Length(), l2 = row2.Length();
+        b.E0 = l0 * h.X; b.E1 = l1 * h.Y; b.E2 = l2 * h.Z;
+        if (l0 > Tiny && l1 > Tiny && l2 > Tiny)
+        {
+            b.U0 = row0 * (1f / l0); b.U1 = row1 * (1f / l1); b.U2 = row2 * (1f / l2);
+        }
+        else
+        {
+            // A zero-scaled axis: complete the directions from the others so that the box keeps
+            // three independent axes (it is flat, or a line or a point, along the missing ones).
+            b.U0 = l0 > Tiny ? row0 / l0 : Vector3.Zero;
+            b.U1 = l1 > Tiny ? row1 / l1 : Vector3.Zero;
+            b.U2 = l2 > Tiny ? row2 / l2 : Vector3.Zero;
+            CompleteBasis(ref b.U0, ref b.U1, ref b.U2);
+        }
         b.N0 = Vector3.Cross(b.U1, b.U2);
         b.N1 = Vector3.Cross(b.U2, b.U0);
         b.N2 = Vector3.Cross(b.U0, b.U1);
         return b;
-    }
-
-    private static Vector3 Direction(Vector3 edge, Vector3 row)
-    {
-        float l = edge.Length();
-        if (l > Tiny) return edge / l;
-        l = row.Length();
-        return l > Tiny ? row / l : Vector3.Zero;
     }
 
     /// <summary>Replaces missing (zero) directions so that the three are independent again.</summary>

@@ -21,82 +21,185 @@ internal readonly struct ContactPair
 }
 
 /// <summary>
-/// Finds every overlapping pair of live colliders: world boxes, a sort along the axis on which
-/// the colliders are most spread out, a sweep over intervals on that axis, then the exact box test.
+/// Finds every overlapping pair of live colliders: world boxes, an order along the axis on which the
+/// colliders are most spread out, a sweep over intervals on that axis, then the exact box test.
+/// The order is kept from step to step: colliders move little between steps, so re-sorting the
+/// previous order by insertion costs close to nothing; colliders that joined are appended first.
 /// </summary>
 internal sealed class SweepAndPrune
 {
+    private Collider[] _sorted = new Collider[64];
     private OrientedBox[] _boxes = new OrientedBox[64];
     private Vector3[] _min = new Vector3[64], _max = new Vector3[64];
     private float[] _keys = new float[64];
-    private int[] _order = new int[64];
+    // Scratch for a full sort.
+    private int[] _perm = new int[64];
+    private Collider[] _sortedScratch = new Collider[64];
+    private OrientedBox[] _boxesScratch = new OrientedBox[64];
+    private Vector3[] _minScratch = new Vector3[64], _maxScratch = new Vector3[64];
+    private int _count;
+    private int _axis = -1;
+
+    /// <summary>Above this many newcomers in one step a full sort beats insertion.</summary>
+    private const int InsertionLimit = 32;
 
     public void FindOverlaps(ColliderSet<Collider> colliders, List<ContactPair> overlapping)
     {
         overlapping.Clear();
-        int n = colliders.Count;
+        int appended = Refresh(colliders);
+        int n = _count;
         if (n < 2) return;
-        EnsureCapacity(n);
 
-        // World boxes, skipping broken transforms (non-finite values never collide).
-        int used = 0;
         var sum = Vector3.Zero; var sumSq = Vector3.Zero;
-        for (int i = 0; i < n; i++)
+        int finite = 0;
+        for (int k = 0; k < n; k++)
         {
-            var box = colliders[i].WorldBox();
-            if (!box.IsFinite) continue;
+            var box = _sorted[k].WorldBox();
+            _boxes[k] = box;
+            if (!box.IsFinite)
+            {
+                // Broken transforms never collide: an empty interval at the far end of the order.
+                _min[k] = new Vector3(float.PositiveInfinity);
+                _max[k] = new Vector3(float.NegativeInfinity);
+                continue;
+            }
             var e = box.AabbExtents;
-            _boxes[i] = box;
-            _min[i] = box.Center - e;
-            _max[i] = box.Center + e;
-            _order[used++] = i;
+            _min[k] = box.Center - e;
+            _max[k] = box.Center + e;
             sum += box.Center;
             sumSq += box.Center * box.Center;
+            finite++;
         }
-        if (used < 2) return;
 
-        int axis = WidestAxis(sum, sumSq, used);
-        for (int k = 0; k < used; k++) _keys[k] = Component(_min[_order[k]], axis);
-        Array.Sort(_keys, _order, 0, used);
+        bool axisChanged = ChooseAxis(sum, sumSq, finite);
+        for (int k = 0; k < n; k++) _keys[k] = Component(_min[k], _axis);
+        if (axisChanged || appended > InsertionLimit) FullSort(n);
+        else InsertionSort(n);
 
-        for (int s = 0; s < used; s++)
+        Sweep(n, overlapping);
+    }
+
+    private void Sweep(int n, List<ContactPair> overlapping)
+    {
+        // Spans over exactly n entries let the compiler drop the bounds checks of the hot loop.
+        ReadOnlySpan<float> keys = _keys.AsSpan(0, n);
+        ReadOnlySpan<Vector3> mins = _min.AsSpan(0, n), maxs = _max.AsSpan(0, n);
+        int axis = _axis;
+        for (int s = 0; s < keys.Length; s++)
         {
-            int ia = _order[s];
-            float reach = Component(_max[ia], axis);
-            var minA = _min[ia]; var maxA = _max[ia];
-            for (int t = s + 1; t < used; t++)
+            var minA = mins[s]; var maxA = maxs[s];
+            float reach = Component(maxA, axis);
+            for (int t = s + 1; t < keys.Length; t++)
             {
-                if (_keys[t] > reach) break;
-                int ib = _order[t];
-                var minB = _min[ib]; var maxB = _max[ib];
-                if (minB.X > maxA.X || maxB.X < minA.X || minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z) continue;
-                var a = colliders[ia]; var b = colliders[ib];
+                if (keys[t] > reach) break;
+                var minB = mins[t]; var maxB = maxs[t];
+                // Non-short-circuit tests: one well-predicted branch instead of six random ones.
+                bool apart = (minB.X > maxA.X) | (maxB.X < minA.X) | (minB.Y > maxA.Y) | (maxB.Y < minA.Y) | (minB.Z > maxA.Z) | (maxB.Z < minA.Z);
+                if (apart) continue;
+                var a = _sorted[s]; var b = _sorted[t];
                 // Colliders of one object are parts of one body.
                 if (ReferenceEquals(a.gameObject, b.gameObject)) continue;
-                if (!OrientedBox.Overlap(_boxes[ia], _boxes[ib])) continue;
+                if (!OrientedBox.Overlap(_boxes[s], _boxes[t])) continue;
                 overlapping.Add(new ContactPair(a, b));
             }
         }
     }
 
-    private static int WidestAxis(Vector3 sum, Vector3 sumSq, int n)
+    /// <summary>Drops colliders that left since the last step and appends the ones that joined; returns how many joined.</summary>
+    private int Refresh(ColliderSet<Collider> colliders)
     {
-        var mean = sum / n;
-        var variance = sumSq / n - mean * mean;
-        if (variance.X >= variance.Y && variance.X >= variance.Z) return 0;
-        return variance.Z >= variance.Y ? 2 : 1;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _sorted[r];
+            if (c.InWorld && c.sweepId == c.proxyId) _sorted[w++] = c;
+        }
+        for (int r = w; r < _count; r++) _sorted[r] = null!;
+        _count = w;
+        EnsureCapacity(colliders.Count);
+        int appended = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.sweepId == c.proxyId) continue;
+            c.sweepId = c.proxyId;
+            _sorted[_count++] = c;
+            appended++;
+        }
+        return appended;
+    }
+
+    /// <summary>The axis of widest spread; it only changes on a clear margin, so the order stays useful.</summary>
+    private bool ChooseAxis(Vector3 sum, Vector3 sumSq, int n)
+    {
+        var variance = Vector3.Zero;
+        if (n > 0)
+        {
+            var mean = sum / n;
+            variance = sumSq / n - mean * mean;
+        }
+        int best = variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Z >= variance.Y ? 2 : 1;
+        if (_axis < 0) { _axis = best; return true; }
+        if (best == _axis || Component(variance, best) <= 1.25f * Component(variance, _axis)) return false;
+        _axis = best;
+        return true;
+    }
+
+    private void InsertionSort(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            float key = _keys[i];
+            if (_keys[i - 1] <= key) continue;
+            var c = _sorted[i]; var box = _boxes[i]; var mn = _min[i]; var mx = _max[i];
+            int j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                _keys[j + 1] = _keys[j];
+                _sorted[j + 1] = _sorted[j];
+                _boxes[j + 1] = _boxes[j];
+                _min[j + 1] = _min[j];
+                _max[j + 1] = _max[j];
+                j--;
+            }
+            _keys[j + 1] = key; _sorted[j + 1] = c; _boxes[j + 1] = box; _min[j + 1] = mn; _max[j + 1] = mx;
+        }
+    }
+
+    private void FullSort(int n)
+    {
+        for (int k = 0; k < n; k++) _perm[k] = k;
+        Array.Sort(_keys, _perm, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            int from = _perm[k];
+            _sortedScratch[k] = _sorted[from];
+            _boxesScratch[k] = _boxes[from];
+            _minScratch[k] = _min[from];
+            _maxScratch[k] = _max[from];
+        }
+        (_sorted, _sortedScratch) = (_sortedScratch, _sorted);
+        (_boxes, _boxesScratch) = (_boxesScratch, _boxes);
+        (_min, _minScratch) = (_minScratch, _min);
+        (_max, _maxScratch) = (_maxScratch, _max);
+        Array.Clear(_sortedScratch, 0, n);
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private void EnsureCapacity(int n)
     {
-        if (_boxes.Length >= n) return;
-        int size = Math.Max(n, _boxes.Length * 2);
+        if (_sorted.Length >= n) return;
+        int size = Math.Max(n, _sorted.Length * 2);
+        Array.Resize(ref _sorted, size);
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _min, size);
         Array.Resize(ref _max, size);
         Array.Resize(ref _keys, size);
-        Array.Resize(ref _order, size);
+        Array.Resize(ref _perm, size);
+        Array.Resize(ref _sortedScratch, size);
+        Array.Resize(ref _boxesScratch, size);
+        Array.Resize(ref _minScratch, size);
+        Array.Resize(ref _maxScratch, size);
     }
 }
