@@ -66,6 +66,12 @@ internal static class Launcher
             }
             return RunWindow(runtime, scene, options);
         }
+        catch (Exception e)
+        {
+            // A fault of the game itself: say what happened in the log rather than dying with a trace.
+            Log.Exception(e);
+            return 1;
+        }
         finally
         {
             Log.CloseFile();

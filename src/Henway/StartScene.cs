@@ -10,12 +10,13 @@ internal static class StartScene
 {
     private const int FirstExtraIndex = 100;
 
-    /// <summary>Registers each extra scene whose name is not taken yet, under a free build index.</summary>
+    /// <summary>Registers each extra scene whose name (in any case) is not taken yet, under a free build index.</summary>
     public static void RegisterExtras(Runtime runtime)
     {
         foreach (var (index, name, build) in GameBoot.ExtraScenes)
         {
-            if (SceneCatalog.IndexOf(runtime, name) >= 0) continue;
+            // "match" beside a registered "Match" is the same scene and keeps its build index.
+            if (SceneCatalog.IndexOfIgnoringCase(runtime, name) >= 0) continue;
             int at = index >= 0 && !SceneCatalog.Has(runtime, index) ? index : FirstExtraIndex;
             while (SceneCatalog.Has(runtime, at)) at++;
             SceneManager.RegisterScene(at, name, build);
