@@ -82,6 +82,7 @@ public sealed class PoolContainer : Behaviour
             for (int i = 0; i < CarsPerModel; i++)
             {
                 var car = Instantiate(template, _cacheHolder, false);
+                WarmUp(car);
                 var pooled = car.AddComponent<PoolObject>();
                 pooled.InStore = true;
                 _store.Add(pooled);
@@ -89,6 +90,18 @@ public sealed class PoolContainer : Behaviour
             }
         }
         _loading = false;
+    }
+
+    /// <summary>
+    /// Brings a new car alive for an instant and parks it again, all within this call: no frame, drawing
+    /// or physics step sees it, but its one-time set-up (mesh buffers, registrations) is paid now, during
+    /// loading, instead of on its first trip in the middle of a match.
+    /// </summary>
+    private void WarmUp(GameObject car)
+    {
+        var t = car.transform;
+        t.SetParent(null, false);
+        t.SetParent(_cacheHolder, false);
     }
 
     /// <summary>A parked car, drawn uniformly among the parked ones and now marked as on the road; null when none is free.</summary>
