@@ -1,6 +1,7 @@
 using Common.ModalWindow.Ui;
 using Henway.Engine;
 using Henway.Game.Content;
+using Henway.Game.Content.Boosters;
 using Henway.Game.Content.Demo;
 using Henway.Game.Content.Gallery;
 using Henway.Game.Content.ModalDemo;
@@ -22,16 +23,26 @@ public static class GameBoot
         DemoScene.AddTo(ExtraScenes);
         UiGalleryScene.AddTo(ExtraScenes);
         ModalDemoScene.AddTo(ExtraScenes);
+        BoosterShowcase.AddTo(ExtraScenes);
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();
         var data = GameDataLoader.Load(gameDataFile, GameSprites.Find, out var error);
         if (data == null)
         {
-            Log.Error(error!);
+            StopWithOneLine(error!);
             return false;
         }
         GameData.Install(runtime, data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
         return true;
+    }
+
+    /// <summary>A fault in the game's own data is a message for whoever edits it: one line, no stack trace.</summary>
+    private static void StopWithOneLine(string line)
+    {
+        var policy = Log.GetStackTracePolicy(LogType.Error);
+        Log.SetStackTracePolicy(LogType.Error, StackTracePolicy.None);
+        try { Log.Error(line); }
+        finally { Log.SetStackTracePolicy(LogType.Error, policy); }
     }
 }

@@ -109,9 +109,14 @@ public class GameDataTests
         File.WriteAllText(path, Bad("field-small"));
         using var log = new CommonLogCapture();
         var host = new Henway.Engine.Hosting.HeadlessHost(1, f.DataDirectory);
-        Assert.False(GameBoot.Install(host.Runtime, path));
+        var logFile = Path.Combine(f.DataDirectory, "start.log");
+        Log.OpenFile(logFile);
+        try { Assert.False(GameBoot.Install(host.Runtime, path)); }
+        finally { Log.CloseFile(); }
         var line = Assert.Single(log.Errors);
         Assert.Equal($"{path}: leagues[3].TotalChickeCount: must be above 10 (the field is drawn from it minus 10), is 10", line);
+        // One line, no stack trace.
+        Assert.Equal(new[] { "Error: " + line }, File.ReadAllLines(logFile));
 
         log.Lines.Clear();
         Assert.False(GameBoot.Install(host.Runtime, Path.Combine(f.DataDirectory, "absent.json")));
