@@ -144,7 +144,7 @@ public sealed class PagedScrollView : UIBehaviour, IInitializePotentialDragHandl
         _dragging = true;
         _moving = false;
         _pageAtDragStart = _current;
-        _pointerStartX = RectTransformUtility.ScreenPointToLocal(rectTransform, e.position).X;
+        _pointerStartX = RectTransformUtility.ScreenPointToLocal(rectTransform, e.pressPosition).X;
         _contentStartX = Content.anchoredPosition.X;
         _lastX = _contentStartX;
     }
@@ -182,7 +182,7 @@ public sealed class PagedScrollView : UIBehaviour, IInitializePotentialDragHandl
         if (_dragging)
         {
             float x = c.anchoredPosition.X;
-            if (dt > 0f) _dragVelocity = Mathf.Lerp(_dragVelocity, (x - _lastX) / dt, Mathf.Clamp01(dt * 12f));
+            if (dt > 0f) _dragVelocity = Mathf.Lerp(_dragVelocity, (x - _lastX) / dt, Mathf.Clamp01(dt * 30f));
             _lastX = x;
             return;
         }

@@ -101,7 +101,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         if (e.button != 0 || content == null || !isActiveAndEnabled) return;
         UpdateBounds();
-        _pointerStart = RectTransformUtility.ScreenPointToLocal(View, e.position);
+        _pointerStart = RectTransformUtility.ScreenPointToLocal(View, e.pressPosition);
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
