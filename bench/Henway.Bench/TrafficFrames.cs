@@ -45,7 +45,10 @@ public sealed class TrafficRushScenario : IFrameScenario
     public void Frame() => _host.Step();
 }
 
-/// <summary>The top league's own traffic around a player running the course (god mode, no boosters).</summary>
+/// <summary>
+/// The top league's own traffic around a player running the course (god mode, no boosters), measured from
+/// 20 s into the run, once the engine's collider and sort buffers have grown to the match's traffic.
+/// </summary>
 public sealed class TrafficMatchScenario : IFrameScenario
 {
     private HeadlessHost _host = null!;
@@ -62,7 +65,7 @@ public sealed class TrafficMatchScenario : IFrameScenario
         settings.BoosterSpawnChance = -1;
         _host.Step(260);
         _host.Input.SetMouseButton(0, true);
-        _host.Step(60);
+        _host.Step(60 * 20);
     }
 
     public void Frame() => _host.Step();
