@@ -60,7 +60,10 @@ internal static class DemoArt
         animator.controller = DemoChickenPose.Controller;
         animator.poseDriver = pose;
 
-        var feathers = root.AddComponent<ParticleBurst>();
+        var burst = new GameObject("Feathers");
+        burst.transform.SetParent(root.transform, false);
+        burst.transform.localPosition = new Vector3(0f, 0.8f, 0f);
+        var feathers = burst.AddComponent<ParticleBurst>();
         feathers.playOnAwake = false;
         feathers.count = 32;
         feathers.size = 0.11f;

@@ -24,7 +24,7 @@ public sealed class DemoMouseReaction : Behaviour
     {
         _collider = GetComponent<Collider>();
         _animator = GetComponentInChildren<Animator>();
-        _feathers = GetComponent<ParticleBurst>();
+        _feathers = GetComponentInChildren<ParticleBurst>();
         _cluck = GetComponent<AudioSource>();
     }
 
