@@ -158,4 +158,24 @@ public class UiEventTests
         Assert.Equal(1, template.GetComponent<Button>()!.onClick.ListenerCount);
         Assert.Equal(1, a.GetComponent<Button>()!.onClick.ListenerCount);
     }
+
+    [Fact]
+    public void ACanvasWithAHigherSortOrderTakesThePointerFirst()
+    {
+        var host = Host();
+        var top = UiFactory.Canvas("Top", sortingOrder: 5);
+        var bottom = UiFactory.Canvas("Bottom", sortingOrder: 0); // made later, still beneath
+        var clicks = new List<string>();
+        UiFactory.Button("A", top.transform, "A").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).onClick.AddListener(() => clicks.Add("top"));
+        UiFactory.Button("B", bottom.transform, "B").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100)).onClick.AddListener(() => clicks.Add("bottom"));
+        host.Step();
+        Click(host, new Vector2(960, 540));
+        top.sortingOrder = -1;
+        Click(host, new Vector2(960, 540));
+        Assert.Equal(new[] { "top", "bottom" }, clicks);
+        // The canvas with the higher order is drawn last.
+        var items = UiSystem.Of(host.Runtime).Items;
+        Assert.Same(bottom, items[^1].Graphic.GetComponentInParent<Canvas>());
+        Assert.Same(top, items[0].Graphic.GetComponentInParent<Canvas>());
+    }
 }

@@ -196,4 +196,22 @@ public class UiWidgetTests
         Assert.Equal("Duck", dropdown.captionText!.text);
         Assert.Equal(new[] { "toggle True", "dropdown 1" }, seen);
     }
+
+    [Fact]
+    public void LongTextScrollsSoThatTheCaretStaysInsideTheField()
+    {
+        var host = Host();
+        var canvas = UiFactory.Canvas("Canvas");
+        var field = UiFactory.InputField("Name", canvas.transform, "name").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
+        host.Step();
+        Press(host, new Vector2(960, 540));
+        host.Input.TypeText("a rather long name that cannot fit"); host.Step(2);
+        var caret = field.transform.Find("Text Area/Text/Caret")!.GetComponent<Image>()!;
+        var box = field.rectTransform.WorldRect;
+        var at = caret.rectTransform.WorldRect;
+        Assert.InRange(at.center.X, box.xMin, box.xMax);
+        Key(host, KeyCode.Home);
+        host.Step();
+        Assert.InRange(caret.rectTransform.WorldRect.center.X, box.xMin, box.xMin + 40f);
+    }
 }
