@@ -63,19 +63,25 @@ public sealed class BoosterSpawner : Behaviour
         }
 
         var template = Helper.Random(BoostersPrefabs);
-        var pickup = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var point = transform.GetChild(Rng.Range(0, transform.childCount));
-        var p = point.position;
+        Drop(template, point.position);
+    }
+
+    /// <summary>Makes a pickup above the course at that point and lets it fall onto the course.</summary>
+    internal GameObject Drop(GameObject template, Vector3 from)
+    {
+        var pickup = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var gc = GameController.Instance;
         if (gc != null)
         {
             // Near roadside is x, far roadside is y.
-            if (p.X > gc.LevelBounds.Y) p.X = gc.LevelBounds.Y;
-            if (p.X < gc.LevelBounds.X) p.X = gc.LevelBounds.X;
+            if (from.X > gc.LevelBounds.Y) from.X = gc.LevelBounds.Y;
+            if (from.X < gc.LevelBounds.X) from.X = gc.LevelBounds.X;
         }
-        pickup.transform.position = p;
-        Tween.MoveY(pickup, RestHeight, settings.BoostersFallingTime).SetEase(Ease.OutQuad);
+        pickup.transform.position = from;
+        Tween.MoveY(pickup, RestHeight, Settings.Instance?.BoostersFallingTime ?? 0f).SetEase(Ease.OutQuad);
         BoosterAlive = true;
+        return pickup;
     }
 
     protected override void OnDestroy()

@@ -10,6 +10,8 @@ public sealed class BoostersUI : Behaviour
     private const float BlinkFrom = 3f;
     private const float BlinkAlpha = 0.2f;
     private const float BlinkTime = 0.5f;
+    /// <summary>Longer countdowns than this are formatted as they are shown.</summary>
+    private const float MaxWarmedSeconds = 600f;
 
     public Sprite? phoenixIcon;
     public Sprite? tinyIcon;
@@ -65,6 +67,15 @@ public sealed class BoostersUI : Behaviour
         if (CounterField != null) CounterField.text = "";
         if (IconField != null) tmpColor = IconField.color;
         SetIconAlpha(0f);
+        if (settings != null) WarmCountdownTexts(settings);
+    }
+
+    /// <summary>Formats every countdown text now, so that counting down builds no string during the match.</summary>
+    private static void WarmCountdownTexts(Settings settings)
+    {
+        float longest = MathF.Max(settings.PhoenixEffectTime, MathF.Max(settings.TinyEffectTime, settings.SkinEffectTime));
+        int tenths = (int)MathF.Ceiling(Mathf.Clamp(longest, 0f, MaxWarmedSeconds) * 10f);
+        for (int i = 0; i <= tenths; i++) CountDownTimer.Format(i / 10f);
     }
 
     public void OnPhoenixActivated()
