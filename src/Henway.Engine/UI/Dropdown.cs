@@ -122,7 +122,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         float top = bottomLeft.Y - 6f;
         if (top - height < 0f) top = topRight.Y + 6f + height;
 
+        // The list's own image only catches the pointer; its first children draw a shadow and the body.
         var list = UiFactory.Panel("Dropdown List", root, listColor);
+        var shadow = UiFactory.Panel("Shadow", list.transform, UiStyle.Shadow).Fill(-6f);
+        shadow.rectTransform.anchoredPosition = new Vector2(0f, -6f);
+        shadow.raycastTarget = false;
+        var under = UiFactory.Panel("Back", list.transform, listColor).Fill();
+        under.raycastTarget = false;
+        list.color = Color.Clear;
         var lrt = list.rectTransform;
         lrt.anchorMin = lrt.anchorMax = Vector2.Zero;
         lrt.pivot = new Vector2(0f, 1f);

@@ -12,13 +12,15 @@ public static class UiFactory
     public static GameObject Object(string name, Transform? parent)
     {
         var go = new GameObject(name, uiObject: true);
+        // A world made without the engine systems has no UI transform factory yet.
+        if (go.transform is not RectTransform) go.AddComponent<RectTransform>();
         if (parent != null) go.transform.SetParent(parent, false);
         return go;
     }
 
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
-        var go = new GameObject(name, uiObject: true);
+        var go = Object(name, null);
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
         return c;
