@@ -220,8 +220,10 @@ public class BoosterEffectTests
         {
             s.TinyEffectTime = 5f;
             s.TinySpeedupMultiplier = 2f;
+            s.MatchMakedPlayers = 2;
         });
-        var bot = BoosterKit.AddStandingBot(f, 3f);
+        // The match's own bot where the roster makes one; it stands still through the countdown.
+        var bot = f.Controller.Chickens.Count > 1 ? f.Controller.Chickens[1] : BoosterKit.AddStandingBot(f, 3f);
         var botSkin = f.Settings.bCurrentSkin;
         var own = BoosterKit.PlayerOwnSkin(f);
 
