@@ -31,7 +31,7 @@ public sealed class WindowHost : IDisposable
     public bool Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
         if (!IsWindowReady())
         {
@@ -88,6 +88,18 @@ public sealed class WindowHost : IDisposable
         _runtime.Shutdown();
         Log.Info($"{_stats.Count} frames, median {_stats.MedianMilliseconds():F1} ms of work per frame");
         return exit;
+    }
+
+    /// <summary>
+    /// Whether drawing will run on a graphics card. Smoothed edges cost a software renderer (a virtual
+    /// screen, a machine without a card) about as much as the whole rest of the frame, so they are left off there.
+    /// </summary>
+    private static bool GraphicsCardLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any(); }
+        catch (Exception) { return false; }
     }
 
     private void HandleHostKeys()
