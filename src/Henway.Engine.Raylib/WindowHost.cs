@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameStats _stats = new();
     private WindowAudio? _audio;
     private bool _open;
+    private volatile bool _closeRequested;
 
     public WindowHost(Runtime runtime, WindowOptions options)
     {
@@ -27,15 +28,23 @@ public sealed class WindowHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Ends the loop after the current frame, as closing the window does; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Opens the window, its fonts and sound; false (after one log line) when no window can be made.</summary>
     public bool Open()
     {
+        if (!DisplayProbe.Available(out var reason))
+        {
+            Log.Warning($"The window could not be opened: {reason}. --headless runs without one.");
+            return false;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
         if (!IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?); --headless runs without one.");
+            Log.Warning("The window could not be opened (is there a display?); --headless runs without one.");
             return false;
         }
         _open = true;
@@ -58,7 +67,7 @@ public sealed class WindowHost : IDisposable
         double last = 0;
         bool focused = IsWindowFocused();
         int exit = 0;
-        while (!WindowShouldClose() && !_runtime.App.quitRequested)
+        while (!WindowShouldClose() && !_runtime.App.quitRequested && !_closeRequested)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             PollInputEvents();

@@ -60,7 +60,8 @@ internal static class Launcher
             if (headless != null)
             {
                 headless.LoadScene(scene);
-                headless.Step(options.Frames!.Value);
+                using var interrupt = new Interrupt(null);
+                for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
                 headless.Shutdown();
                 return 0;
             }
@@ -88,6 +89,8 @@ internal static class Launcher
         };
         using var host = new WindowHost(runtime, windowOptions);
         if (!host.Open()) return 1;
+        // Registered once the window is open: handlers set before were lost while it started.
+        using var interrupt = new Interrupt(host.RequestClose);
         runtime.LoadSceneNow(scene);
         return host.Run();
     }
