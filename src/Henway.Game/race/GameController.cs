@@ -91,13 +91,6 @@ public sealed partial class GameController : Behaviour
         spawn.transform.Rotate(0f, -90f, 0f);
     }
 
-    private void CreateBotRoster()
-    {
-        var settings = Settings.Instance;
-        if (settings != null && settings.MatchMakedPlayers > 1)
-            Log.Info($"GameController: {settings.MatchMakedPlayers - 1} bots were asked for, but bots are not in this build yet; the player runs alone");
-    }
-
     /// <summary>Puts the match into its state before the countdown.</summary>
     public void Reset()
     {
@@ -124,8 +117,10 @@ public sealed partial class GameController : Behaviour
     internal void OnChickenDead(ChickenMover c)
     {
         if (c.Name == "") return;
-        var message = Settings.Instance?.Message ?? "";
-        _ui?.AddToLog(message + " " + c.Name);
+        var line = (Settings.Instance?.Message ?? "") + " " + c.Name;
+        // Until a match screen shows the match log, its lines go to the engine log.
+        if (_ui != null) _ui.AddToLog(line);
+        else Log.Info(line);
         c.Alive = false;
         c.Name = "";
     }

@@ -1,0 +1,116 @@
+using Henway.Engine.Hosting;
+using Henway.Game;
+using Henway.Game.Content;
+
+/// <summary>
+/// Plays whole matches of one league headless, as fast as the frames can be computed, with the player's
+/// chicken driven by the bots' driver. The field and the traffic are the game's own: the real match
+/// scene, the league's course, a field size drawn as the matchmaking draws it.
+/// <para>
+/// The player's first death ends the match for its standings. So that the bots' survival can be read at
+/// fixed times in every match, the player's chicken then gets up again and runs on as before (the traffic
+/// only runs near it) until the last survival mark; deaths after the first count for nothing.
+/// </para>
+/// </summary>
+public sealed class BalanceSimulator : IDisposable
+{
+    /// <summary>Seconds after the start signal at which the living bots are counted.</summary>
+    public static readonly float[] SurvivalMarks = { 30f, 60f, 120f };
+
+    /// <summary>A match whose player is still alive after this many seconds ends there.</summary>
+    public const float TimeLimit = 600f;
+
+    private readonly HeadlessHost _host;
+    private readonly string _dataDirectory;
+    private readonly int _league;
+
+    /// <summary>Boots the game in a data folder of its own; false from <see cref="Ready"/> when the game data did not load.</summary>
+    public BalanceSimulator(int league, int seed, double frameTime = 1.0 / 60.0)
+    {
+        _dataDirectory = Path.Combine(Path.GetTempPath(), "henway-simulate", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDirectory);
+        _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
+        Ready = GameBoot.Install(_host.Runtime);
+        if (!Ready) return;
+        LeagueCount = GameData.Current.Leagues.Count;
+        _league = Math.Clamp(league, 0, Math.Max(0, LeagueCount - 1));
+        PlayerState.Instance.League = _league;
+    }
+
+    public bool Ready { get; }
+    public int LeagueCount { get; }
+    public string LeagueName => Ready && LeagueCount > 0 ? GameData.Current.Leagues[_league].Name : "";
+
+    /// <summary>Frames run so far, over every match.</summary>
+    public int Frames => _host.Frames;
+
+    public MatchRecord RunMatch()
+    {
+        if (!Ready) throw new InvalidOperationException("the game data did not load");
+        _host.LoadScene(MatchScene.BuildIndex);
+        var settings = Settings.Instance!;
+        var league = settings.LeagueInfo[_league];
+        settings.MatchMakedPlayers = Math.Max(1, Henway.Engine.Rng.Range(league.TotalChickeCount - 10, league.TotalChickeCount));
+        _host.Step();
+
+        var controller = GameController.Instance!;
+        var chickens = controller.Chickens;
+        var player = chickens[0];
+        player.gameObject.AddComponent<BotAutopilot>().Chicken = player;
+        var record = new MatchRecord { Bots = chickens.Count - 1 };
+        // The countdown: four seconds, with some frames to spare.
+        for (int i = 0; controller.Pause && i < 600; i++) _host.Step();
+
+        float clock = 0f;
+        int mark = 0;
+        bool ended = false;
+        float lastMark = SurvivalMarks[^1];
+        while (true)
+        {
+            _host.Step();
+            clock += (float)_host.FrameTime;
+            if (!player.Alive)
+            {
+                if (!ended) End(record, controller, clock, capped: false);
+                ended = true;
+                player.Alive = true;
+                controller.Pause = false;
+            }
+            while (mark < SurvivalMarks.Length && clock >= SurvivalMarks[mark]) record.AliveAt[mark++] = AliveBots(chickens);
+            if (!ended && clock >= TimeLimit)
+            {
+                End(record, controller, clock, capped: true);
+                ended = true;
+            }
+            if (ended && (clock >= lastMark || AliveBots(chickens) == 0)) break;
+        }
+        return record;
+    }
+
+    private static void End(MatchRecord record, GameController controller, float clock, bool capped)
+    {
+        var chickens = controller.Chickens;
+        record.Length = clock;
+        record.Capped = capped;
+        record.PlayerRoads = controller.GetPlayerRoadsCrossed();
+        // A living player (at the time limit) ranks among the living by score.
+        record.PlayerPlace = capped ? controller.GetPlayerPos() : controller.GetFinalPlayerPos();
+        record.BotRoads = new int[chickens.Count - 1];
+        for (int i = 1; i < chickens.Count; i++) record.BotRoads[i - 1] = (int)MathF.Floor(chickens[i].Score - 1f);
+    }
+
+    private static int AliveBots(IReadOnlyList<ChickenMover> chickens)
+    {
+        int n = 0;
+        for (int i = 1; i < chickens.Count; i++) if (chickens[i].Alive) n++;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        _host.Shutdown();
+        try { Directory.Delete(_dataDirectory, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,74 @@
+using Henway.Engine;
+using Wexlane;
+
+/// <summary>
+/// The bots' way of crossing: each road in two halves, a decision whenever the reaction delay runs
+/// out, made from the earliest car contact predicted before the next stop.
+/// </summary>
+public static class BotDecision
+{
+    /// <summary>A chicken backing towards its goal stands once it is this close to it.</summary>
+    public const float HaltDistance = 0.5f;
+
+    /// <summary>The next stop on the current segment: its end past the middle, else its middle.</summary>
+    public static float Goal(ChickenMover chicken)
+    {
+        var seg = chicken.CurrPath;
+        return chicken.PathPosition > 0.5f ? seg.posTo : Middle(seg);
+    }
+
+    /// <summary>Where a chicken backs off to: the middle past the middle, else the segment's start.</summary>
+    public static float Retreat(ChickenMover chicken)
+    {
+        var seg = chicken.CurrPath;
+        return chicken.PathPosition > 0.5f ? Middle(seg) : seg.posFrom;
+    }
+
+    private static float Middle(ChickenMover.PathData seg) => (seg.posFrom + seg.posTo) / 2f;
+
+    /// <summary>
+    /// One frame of the driver: the backing halt, the delay count-down and, when it has run out, a new
+    /// delay and a new direction. Returns the direction the chicken takes on.
+    /// </summary>
+    public static Direction Control(ChickenMover chicken, Direction direction, ref float controlDelay)
+    {
+        float x = chicken.transform.position.X;
+        float goal = Goal(chicken);
+        if (direction == Direction.Negative && MathF.Abs(goal - x) < HaltDistance) direction = Direction.Zero;
+
+        controlDelay -= Time.deltaTime;
+        if (controlDelay > 0f) return direction;
+
+        var controller = GameController.Instance;
+        if (controller == null) return direction;
+        controlDelay = controller.GetBotControlDelay();
+        return Decide(chicken, controller.Cars, controlDelay);
+    }
+
+    /// <summary>Run on, back off or (by the next decision) dodge a contact that comes after the retreat.</summary>
+    public static Direction Decide(ChickenMover chicken, List<CarMover> cars, float nextDecision)
+    {
+        float x = chicken.transform.position.X;
+        float speed = chicken.Speed;
+        float toGoal = MathF.Abs(Goal(chicken) - x) / speed;
+        float toRetreat = MathF.Abs(Retreat(chicken) - x) / speed;
+        float hit = EarliestContact(chicken, cars, toGoal);
+        if (hit > toGoal) return Direction.Positive;
+        if (hit <= toRetreat) return Direction.Negative;
+        return hit > nextDecision ? Direction.Positive : Direction.Negative;
+    }
+
+    /// <summary>The first predicted contact with any car within the horizon; the largest float when none.</summary>
+    public static float EarliestContact(ChickenMover chicken, List<CarMover> cars, float horizon)
+    {
+        float earliest = float.MaxValue;
+        if (horizon < BotFootprint.SweepStep) return earliest;
+        var own = BotFootprint.Of(chicken);
+        int heading = (int)chicken.CurrPath.dir;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (BotFootprint.Sweep(own, chicken.Speed, heading, cars[i], horizon, out float t) && t < earliest) earliest = t;
+        }
+        return earliest;
+    }
+}

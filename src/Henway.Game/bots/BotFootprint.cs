@@ -1,0 +1,77 @@
+using System.Numerics;
+using Henway.Engine;
+using Wexlane;
+
+/// <summary>
+/// A chicken's footprint in the ground frame the cars use (x is world −z, y is world x) and the sweep of
+/// that footprint against a car's, forward in time.
+/// </summary>
+public static class BotFootprint
+{
+    /// <summary>Seconds between two samples of a sweep.</summary>
+    public const float SweepStep = 0.1f;
+
+    /// <summary>
+    /// The longest sweep, seconds. A chicken that stands still (an egg, or a speed of 0) would need an
+    /// endless one, and the summed clock would stop advancing long before that.
+    /// </summary>
+    public const float MaxHorizon = 60f;
+
+    /// <summary>
+    /// The box collider on the chicken's root, its four corners at the box's mid height taken to world
+    /// space; follows the chicken's rotation and scale. Without a box: an empty rectangle at the root.
+    /// </summary>
+    public static Rect Of(ChickenMover chicken)
+    {
+        var t = chicken.transform;
+        var box = chicken.GetComponent<BoxCollider>();
+        if (box == null)
+        {
+            var p = t.position;
+            return new Rect(-p.Z, p.X, 0f, 0f);
+        }
+        var c = box.center;
+        var h = box.size * 0.5f;
+        var m = t.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(c.X - h.X, c.Y, c.Z - h.Z), m);
+        var b = Vector3.Transform(new Vector3(c.X + h.X, c.Y, c.Z - h.Z), m);
+        var d = Vector3.Transform(new Vector3(c.X - h.X, c.Y, c.Z + h.Z), m);
+        var e = Vector3.Transform(new Vector3(c.X + h.X, c.Y, c.Z + h.Z), m);
+        float minZ = MathF.Min(MathF.Min(a.Z, b.Z), MathF.Min(d.Z, e.Z));
+        float maxZ = MathF.Max(MathF.Max(a.Z, b.Z), MathF.Max(d.Z, e.Z));
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X));
+        return Rect.MinMaxRect(-maxZ, minX, -minZ, maxX);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="own"/>, running at <paramref name="speed"/> in the sign <paramref name="heading"/>
+    /// along the rectangle y axis, touches the car's stored footprint within <paramref name="checkTime"/>
+    /// seconds; <paramref name="timeToCollide"/> is the first touching sample, 0 when none.
+    /// </summary>
+    public static bool Sweep(Rect own, float speed, int heading, CarMover car, float checkTime, out float timeToCollide)
+        => Sweep(own, speed * SweepStep * heading, car.CollisionRect, -(car.Speed * SweepStep), checkTime, out timeToCollide);
+
+    /// <summary>
+    /// Moves <paramref name="own"/> along y and <paramref name="other"/> along x by their steps once per
+    /// 0.1 s sample, from 0.1 s on, and reports the first sample at which they overlap strictly. The
+    /// clock is summed in single precision, as the samples are counted.
+    /// </summary>
+    public static bool Sweep(Rect own, float ownStep, Rect other, float otherStep, float checkTime, out float timeToCollide)
+    {
+        timeToCollide = 0f;
+        if (checkTime < SweepStep) return false;
+        if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
+        for (float t = SweepStep; t <= checkTime; t += SweepStep)
+        {
+            own.y += ownStep;
+            other.x += otherStep;
+            if (own.Overlaps(other))
+            {
+                timeToCollide = t;
+                return true;
+            }
+        }
+        return false;
+    }
+}
