@@ -15,6 +15,16 @@ public static class Program
             FrameHarness.RunAll(args.Skip(1).ToArray());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "allocations")
+        {
+            foreach (var t in typeof(Program).Assembly.GetTypes().Where(t => typeof(IFrameScenario).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface))
+            {
+                var s = (IFrameScenario)Activator.CreateInstance(t)!;
+                if (args.Length > 1 && !s.Name.Contains(args[1], StringComparison.OrdinalIgnoreCase)) continue;
+                AllocationProbe.Run(s, 300, 2000);
+            }
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
