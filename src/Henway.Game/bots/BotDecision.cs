@@ -64,10 +64,9 @@ public static class BotDecision
         float earliest = float.MaxValue;
         if (horizon < BotFootprint.SweepStep) return earliest;
         var own = BotFootprint.Of(chicken);
-        int heading = (int)chicken.CurrPath.dir;
         for (int i = 0; i < cars.Count; i++)
         {
-            if (BotFootprint.Sweep(own, chicken.Speed, heading, cars[i], horizon, out float t) && t < earliest) earliest = t;
+            if (BotFootprint.Sweep(chicken, own, cars[i], horizon, out float t) && t < earliest) earliest = t;
         }
         return earliest;
     }

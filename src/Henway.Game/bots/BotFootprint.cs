@@ -45,12 +45,13 @@ public static class BotFootprint
     }
 
     /// <summary>
-    /// Whether <paramref name="own"/>, running at <paramref name="speed"/> in the sign <paramref name="heading"/>
-    /// along the rectangle y axis, touches the car's stored footprint within <paramref name="checkTime"/>
-    /// seconds; <paramref name="timeToCollide"/> is the first touching sample, 0 when none.
+    /// Whether the chicken, its footprint <paramref name="own"/> running forward along its current segment
+    /// at full speed (whatever it is doing now), touches the car's stored footprint within
+    /// <paramref name="checkTime"/> seconds; <paramref name="timeToCollide"/> is the first touching sample,
+    /// 0 when none.
     /// </summary>
-    public static bool Sweep(Rect own, float speed, int heading, CarMover car, float checkTime, out float timeToCollide)
-        => Sweep(own, speed * SweepStep * heading, car.CollisionRect, -(car.Speed * SweepStep), checkTime, out timeToCollide);
+    public static bool Sweep(ChickenMover chicken, Rect own, CarMover car, float checkTime, out float timeToCollide)
+        => Sweep(own, chicken.Speed * SweepStep * (int)chicken.CurrPath.dir, car.CollisionRect, -(car.Speed * SweepStep), checkTime, out timeToCollide);
 
     /// <summary>
     /// Moves <paramref name="own"/> along y and <paramref name="other"/> along x by their steps once per

@@ -34,5 +34,5 @@ public sealed class ChickenMoverBot : ChickenMover
     /// <paramref name="checkTime"/> seconds, and the time of the first touch (0 when none).
     /// </summary>
     public bool IsCollide(CarMover car, float checkTime, out float timeToCollide)
-        => BotFootprint.Sweep(CollisionRect, Speed, (int)CurrPath.dir, car, checkTime, out timeToCollide);
+        => BotFootprint.Sweep(this, CollisionRect, car, checkTime, out timeToCollide);
 }
