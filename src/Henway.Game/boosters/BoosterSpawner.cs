@@ -14,25 +14,16 @@ public sealed class BoosterSpawner : Behaviour
     public List<GameObject> BoostersPrefabs = new();
     public bool BoosterAlive;
 
-    private static BoosterSpawner? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<BoosterSpawner> _instance = new();
     [NonSerialized] private bool _misconfiguredLogged;
 
     /// <summary>The scene's spawner; null when none is alive.</summary>
-    public static BoosterSpawner? Instance
-    {
-        get
-        {
-            var s = _instance;
-            return s != null && ReferenceEquals(_instanceWorld, Runtime.Current) && s.Exists() ? s : null;
-        }
-    }
+    public static BoosterSpawner? Instance => _instance.Value;
 
     protected override void Awake()
     {
         if (Instance != null) return;
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
         // A new match scene: nothing of the boosters of the last match carries over.
         BoosterValues.ResetForNewMatch(Settings.Instance);
     }
@@ -86,6 +77,6 @@ public sealed class BoosterSpawner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

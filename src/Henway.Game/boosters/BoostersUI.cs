@@ -26,18 +26,10 @@ public sealed class BoostersUI : Behaviour
     public int id;
     public bool isTweenerActive;
 
-    private static BoostersUI? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<BoostersUI> _instance = new();
 
     /// <summary>The match screen's booster display; null when there is none.</summary>
-    public static BoostersUI? Instance
-    {
-        get
-        {
-            var s = _instance;
-            return s != null && ReferenceEquals(_instanceWorld, Runtime.Current) && s.Exists() ? s : null;
-        }
-    }
+    public static BoostersUI? Instance => _instance.Value;
 
     internal bool PhoenixShown => _phoenixActive;
     internal bool TinyShown => _tinyActive;
@@ -46,8 +38,7 @@ public sealed class BoostersUI : Behaviour
     protected override void Awake()
     {
         if (Instance != null) return;
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
     }
 
     protected override void Start()
@@ -186,6 +177,6 @@ public sealed class BoostersUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

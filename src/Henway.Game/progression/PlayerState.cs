@@ -32,8 +32,7 @@ public sealed class PlayerState
         public void Invoke(int value) => _listeners?.Invoke(value);
     }
 
-    private static PlayerState? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<PlayerState> _instance = new();
 
     public readonly IntValueChangeEvent OnSilverChange;
     public readonly IntValueChangeEvent OnGoldChange;
@@ -47,19 +46,8 @@ public sealed class PlayerState
     }
 
     /// <summary>The one player state of the running game.</summary>
-    public static PlayerState Instance
-    {
-        get
-        {
-            // A fresh game world (tests, a new host) starts without listeners from the old one.
-            if (_instance == null || !ReferenceEquals(_instanceWorld, Runtime.Current))
-            {
-                _instance = new PlayerState();
-                _instanceWorld = Runtime.Current;
-            }
-            return _instance;
-        }
-    }
+    /// <remarks>A fresh game world (tests, a new host) starts without listeners from the old one.</remarks>
+    public static PlayerState Instance => _instance.Value ??= new PlayerState();
 
     public int Silver
     {

@@ -77,24 +77,15 @@ public sealed class Settings : Behaviour
     [NonSerialized] public bool eOneRoadCrossed;
     [NonSerialized] public string thisSkinRank = "";
 
-    private static Settings? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<Settings> _instance = new();
 
     /// <summary>The registered instance of the running game; null before one has started.</summary>
-    public static Settings? Instance
-    {
-        get
-        {
-            var s = _instance;
-            return s != null && ReferenceEquals(_instanceWorld, Runtime.Current) && s.Exists() ? s : null;
-        }
-    }
+    public static Settings? Instance => _instance.Value;
 
     protected override void Awake()
     {
         if (Instance != null) return;
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
         var player = PlayerState.Instance;
         if (player.Name == "") player.Name = "Chicken#" + Rng.Range(1, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Application.targetFrameRate = 60;

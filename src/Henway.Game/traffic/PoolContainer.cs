@@ -18,18 +18,10 @@ public sealed class PoolContainer : Behaviour
     private readonly List<PoolObject> _store = new(64);
     [NonSerialized] private bool _loading;
 
-    private static PoolContainer? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<PoolContainer> _instance = new();
 
     /// <summary>The one pool of the running game; null before one has been created.</summary>
-    public static PoolContainer? Instance
-    {
-        get
-        {
-            var p = _instance;
-            return p != null && ReferenceEquals(_instanceWorld, Runtime.Current) && p.Exists() ? p : null;
-        }
-    }
+    public static PoolContainer? Instance => _instance.Value;
 
     /// <summary>Every car the pool owns, parked or on the road, in load order.</summary>
     public IReadOnlyList<PoolObject> Store => _store;
@@ -40,8 +32,7 @@ public sealed class PoolContainer : Behaviour
     protected override void Awake()
     {
         if (Instance != null) return;
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -151,6 +142,6 @@ public sealed class PoolContainer : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

@@ -12,9 +12,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     public delegate void OnActivatedDelegate(bool enable, Type type);
     public delegate void OnActivatedDelegate<TInstance>(bool enable);
 
-    private static T? _instance;
-    // The world the stored instance lives in: a fresh world (a new host) starts without one.
-    private static Runtime? _instanceWorld;
+    // A fresh world (a new host) starts without a stored instance.
+    private static readonly WorldLocal<T> _instance = new();
     private static readonly PrefabAttribute? Prefab = TemplateCopier.AttributeOf(typeof(T));
 
     /// <summary>Raised with the type when any instance of T is enabled (true) or disabled (false).</summary>
@@ -33,20 +32,19 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
         get
         {
-            if (IsAwake) return _instance!;
+            if (IsAwake) return _instance.Value!;
             Store(Lookup());
-            return _instance!;
+            return _instance.Value!;
         }
         protected set => Store(value);
     }
 
     /// <summary>Whether a live instance is stored; never creates one.</summary>
-    public static bool IsAwake => _instance.Exists() && ReferenceEquals(_instanceWorld, Runtime.Current);
+    public static bool IsAwake => _instance.HasValue;
 
     private static void Store(T? value)
     {
-        _instance = value;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = value;
     }
 
     private static T Lookup()
@@ -97,7 +95,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Shrinks the live instance away and destroys it; nothing when there is none.</summary>
     public static void CloseIfAwaken()
     {
-        if (IsAwake) Tweens.Tweens.ScaleOutAndDestroy(_instance!);
+        if (IsAwake) Tweens.Tweens.ScaleOutAndDestroy(_instance.Value!);
     }
 
     /// <summary>Writes "[Ixo]: ", the full name of T, ": " and the message.</summary>
@@ -118,7 +116,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         if (CountActiveCopies() >= 2)
         {
             _discarded = true;
-            if (ReferenceEquals(_instance, this)) _instance = null;
+            if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
             Destroy(gameObject);
             return false;
         }
@@ -146,7 +144,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     protected override void OnDisable() => RaiseActivated(false);
 
-    protected override void OnApplicationQuit() => _instance = null;
+    protected override void OnApplicationQuit() => _instance.Value = null;
 
     private static void RaiseActivated(bool enable)
     {
