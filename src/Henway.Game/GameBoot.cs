@@ -23,6 +23,7 @@ public static class GameBoot
         DemoScene.AddTo(ExtraScenes);
         UiGalleryScene.AddTo(ExtraScenes);
         ModalDemoScene.AddTo(ExtraScenes);
+        BotMatchScene.AddTo(ExtraScenes);
         BoosterShowcase.AddTo(ExtraScenes);
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();

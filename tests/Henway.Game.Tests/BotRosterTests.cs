@@ -113,4 +113,15 @@ public class BotRosterTests
         Assert.True(f.Host.StepUntil(() => !victim.Alive, 120), "a hidden bot does not die");
         Assert.Single(log.Lines, l => l.text == f.Settings.Message + " " + name);
     }
+
+    [Fact]
+    public void A_field_of_twenty_wears_many_different_looks()
+    {
+        using var f = BotKit.Field(21);
+        var looks = new HashSet<string>();
+        for (int i = 1; i < 21; i++)
+            looks.Add(ChickenMover.FindChildByName(f.Controller.Chickens[i].gameObject, "AvatarsGO")!.transform.GetChild(0).gameObject.name);
+        Assert.True(f.Settings.BotAvatars.Count >= 20, "too few bot looks for a crowd");
+        Assert.True(looks.Count >= 10, $"only {looks.Count} looks among 20 bots");
+    }
 }

@@ -31,6 +31,10 @@ public static class BotDecision
     /// delay and a new direction. Returns the direction the chicken takes on.
     /// </summary>
     public static Direction Control(ChickenMover chicken, Direction direction, ref float controlDelay)
+        => Control(chicken, direction, ref controlDelay, null);
+
+    /// <summary>As <see cref="Control(ChickenMover, Direction, ref float)"/>, with the delays of the given league row instead of the current league's.</summary>
+    public static Direction Control(ChickenMover chicken, Direction direction, ref float controlDelay, League? delays)
     {
         float x = chicken.transform.position.X;
         float goal = Goal(chicken);
@@ -41,7 +45,7 @@ public static class BotDecision
 
         var controller = GameController.Instance;
         if (controller == null) return direction;
-        controlDelay = controller.GetBotControlDelay();
+        controlDelay = delays != null ? Rng.Range(delays.BotStupidityMin, delays.BotStupidityMax) : controller.GetBotControlDelay();
         return Decide(chicken, controller.Cars, controlDelay);
     }
 

@@ -14,6 +14,7 @@ public static class GameContent
         SafeAreaTiles.Register();
         CarModels.Register();
         AvatarCatalogue.Register();
+        BotFlock.Register();
         ChickenTemplate.Register();
         Effects.Register();
         BoosterPickups.Register();

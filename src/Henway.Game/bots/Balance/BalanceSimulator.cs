@@ -23,9 +23,14 @@ public sealed class BalanceSimulator : IDisposable
     private readonly HeadlessHost _host;
     private readonly string _dataDirectory;
     private readonly int _league;
+    private readonly int _playerLeague;
 
-    /// <summary>Boots the game in a data folder of its own; false from <see cref="Ready"/> when the game data did not load.</summary>
-    public BalanceSimulator(int league, int seed, double frameTime = 1.0 / 60.0)
+    /// <summary>
+    /// Boots the game in a data folder of its own; false from <see cref="Ready"/> when the game data did
+    /// not load. The player's chicken reacts with the delays of <paramref name="playerLeague"/> (by
+    /// default the league played), so that one fixed player can be measured against every league.
+    /// </summary>
+    public BalanceSimulator(int league, int seed, int playerLeague = -1, double frameTime = 1.0 / 60.0)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "henway-simulate", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -34,12 +39,14 @@ public sealed class BalanceSimulator : IDisposable
         if (!Ready) return;
         LeagueCount = GameData.Current.Leagues.Count;
         _league = Math.Clamp(league, 0, Math.Max(0, LeagueCount - 1));
+        _playerLeague = playerLeague < 0 ? _league : Math.Clamp(playerLeague, 0, Math.Max(0, LeagueCount - 1));
         PlayerState.Instance.League = _league;
     }
 
     public bool Ready { get; }
     public int LeagueCount { get; }
     public string LeagueName => Ready && LeagueCount > 0 ? GameData.Current.Leagues[_league].Name : "";
+    public int PlayerLeague => _playerLeague;
 
     /// <summary>Frames run so far, over every match.</summary>
     public int Frames => _host.Frames;
@@ -56,7 +63,9 @@ public sealed class BalanceSimulator : IDisposable
         var controller = GameController.Instance!;
         var chickens = controller.Chickens;
         var player = chickens[0];
-        player.gameObject.AddComponent<BotAutopilot>().Chicken = player;
+        var autopilot = player.gameObject.AddComponent<BotAutopilot>();
+        autopilot.Chicken = player;
+        autopilot.Delays = settings.LeagueInfo[_playerLeague];
         var record = new MatchRecord { Bots = chickens.Count - 1 };
         // The countdown: four seconds, with some frames to spare.
         for (int i = 0; controller.Pause && i < 600; i++) _host.Step();
@@ -84,19 +93,19 @@ public sealed class BalanceSimulator : IDisposable
             }
             if (ended && (clock >= lastMark || AliveBots(chickens) == 0)) break;
         }
+        // Dead chickens keep the score they died with.
+        record.BotRoads = new int[chickens.Count - 1];
+        for (int i = 1; i < chickens.Count; i++) record.BotRoads[i - 1] = (int)MathF.Floor(chickens[i].Score - 1f);
         return record;
     }
 
     private static void End(MatchRecord record, GameController controller, float clock, bool capped)
     {
-        var chickens = controller.Chickens;
         record.Length = clock;
         record.Capped = capped;
         record.PlayerRoads = controller.GetPlayerRoadsCrossed();
         // A living player (at the time limit) ranks among the living by score.
         record.PlayerPlace = capped ? controller.GetPlayerPos() : controller.GetFinalPlayerPos();
-        record.BotRoads = new int[chickens.Count - 1];
-        for (int i = 1; i < chickens.Count; i++) record.BotRoads[i - 1] = (int)MathF.Floor(chickens[i].Score - 1f);
     }
 
     private static int AliveBots(IReadOnlyList<ChickenMover> chickens)

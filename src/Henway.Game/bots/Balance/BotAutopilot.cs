@@ -8,6 +8,8 @@ using Henway.Engine;
 public sealed class BotAutopilot : Behaviour
 {
     public ChickenMover? Chicken;
+    /// <summary>The league row whose reaction delays the chicken gets; the current league's when not set.</summary>
+    public League? Delays;
 
     private Direction _direction;
     private float _controlDelay;
@@ -16,7 +18,8 @@ public sealed class BotAutopilot : Behaviour
     protected override void Start()
     {
         var controller = GameController.Instance;
-        if (controller != null) _controlDelay = controller.GetBotControlDelay();
+        if (Delays != null) _controlDelay = Rng.Range(Delays.BotStupidityMin, Delays.BotStupidityMax);
+        else if (controller != null) _controlDelay = controller.GetBotControlDelay();
     }
 
     protected override void LateUpdate()
@@ -32,7 +35,7 @@ public sealed class BotAutopilot : Behaviour
             _direction = Direction.Zero;
         }
         if (controller.Pause || !chicken.Alive || (settings != null && settings.eMatchmakingActive)) return;
-        _direction = BotDecision.Control(chicken, _direction, ref _controlDelay);
+        _direction = BotDecision.Control(chicken, _direction, ref _controlDelay, Delays);
         chicken.Direction = _direction;
     }
 }

@@ -10,7 +10,7 @@ public sealed class MatchRecord
     public int PlayerRoads;
     /// <summary>The player's final place among the field, 1 being the best.</summary>
     public int PlayerPlace;
-    /// <summary>Roads each bot had crossed when the match ended.</summary>
+    /// <summary>Roads each bot crossed in its life: up to its death, or up to the last survival mark.</summary>
     public int[] BotRoads = System.Array.Empty<int>();
     /// <summary>Living bots at each of <see cref="BalanceSimulator.SurvivalMarks"/>.</summary>
     public int[] AliveAt = new int[BalanceSimulator.SurvivalMarks.Length];

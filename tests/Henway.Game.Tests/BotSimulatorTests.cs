@@ -1,0 +1,54 @@
+namespace Henway.Game.Tests;
+
+public class BotSimulatorTests
+{
+    private static MatchRecord OneMatch(int seed)
+    {
+        using var sim = new BalanceSimulator(0, seed);
+        Assert.True(sim.Ready);
+        return sim.RunMatch();
+    }
+
+    [Fact]
+    public void A_simulated_match_is_a_whole_match_and_replays_the_same_from_its_seed()
+    {
+        var league = GameDataLeague0();
+        var a = OneMatch(7);
+        Assert.InRange(a.Bots + 1, league.TotalChickeCount - 10, league.TotalChickeCount - 1);
+        Assert.Equal(a.Bots, a.BotRoads.Length);
+        Assert.All(a.BotRoads, r => Assert.True(r >= 0));
+        Assert.True(a.Length > 0f);
+        Assert.False(a.Capped);
+        Assert.InRange(a.PlayerPlace, 1, a.Bots + 1);
+        Assert.True(a.PlayerRoads >= 0);
+        // Survivors only ever get fewer.
+        Assert.InRange(a.AliveAt[0], 0, a.Bots);
+        Assert.True(a.AliveAt[1] <= a.AliveAt[0] && a.AliveAt[2] <= a.AliveAt[1]);
+
+        var b = OneMatch(7);
+        Assert.Equal((a.Bots, a.Length, a.PlayerRoads, a.PlayerPlace), (b.Bots, b.Length, b.PlayerRoads, b.PlayerPlace));
+        Assert.Equal(a.BotRoads, b.BotRoads);
+        Assert.Equal(a.AliveAt, b.AliveAt);
+    }
+
+    [Fact]
+    public void The_autopilot_drives_the_players_chicken_across_the_course_without_input()
+    {
+        using var f = BotKit.QuietField(1, BotKit.Delays(0.3f, 0.3f));
+        var player = f.Player;
+        player.gameObject.AddComponent<BotAutopilot>().Chicken = player;
+        f.RunCountdown();
+        Assert.True(f.Host.StepUntil(() => player.WayPointsPassed >= 3, 60 * 30), "the autopilot does not cross the roads");
+        // Like a bot it stands on each waypoint it reaches until its next decision.
+        int reached = player.WayPointsPassed;
+        Assert.True(f.Host.StepUntil(() => player.WayPointsPassed > reached, 60 * 30));
+        f.Host.Step();
+        Assert.Equal(Direction.Zero, player.Direction);
+    }
+
+    private static League GameDataLeague0()
+    {
+        using var f = MatchFixture.Start();
+        return f.Settings.LeagueInfo[0];
+    }
+}
