@@ -8,11 +8,13 @@ namespace Henway.Bench;
 /// Car contacts kill no one (god mode), so the field stays whole and every bot keeps predicting and
 /// deciding: the steady state of the busiest match the game has.
 /// </summary>
-public sealed class BotFieldScenario : IFrameScenario
+public class BotFieldScenario : IFrameScenario
 {
     private HeadlessHost _host = null!;
 
-    public string Name => "bots: top league, 100 chickens, traffic";
+    public virtual string Name => "bots: top league, 100 chickens, traffic";
+
+    protected virtual bool Boosters => true;
 
     public void Setup()
     {
@@ -22,6 +24,7 @@ public sealed class BotFieldScenario : IFrameScenario
         var s = Settings.Instance!;
         s.MatchMakedPlayers = 100;
         s.GodMode = true;
+        if (!Boosters) s.BoosterSpawnChance = -1;
         // The countdown and the car pool's loading, then a few seconds of running.
         _host.Step(260);
         _host.Input.SetMouseButton(0, true);
@@ -29,4 +32,12 @@ public sealed class BotFieldScenario : IFrameScenario
     }
 
     public void Frame() => _host.Step();
+}
+
+/// <summary>The same field and traffic without pickups falling, to see the bots' and the traffic's own frame.</summary>
+public sealed class BotFieldNoBoostersScenario : BotFieldScenario
+{
+    public override string Name => "bots: top league, 100 chickens, no boosters";
+
+    protected override bool Boosters => false;
 }
