@@ -4,6 +4,7 @@ internal static class Usage
 {
     public const string Text = """
         Usage: henway [options]
+               henway simulate --league N [--matches M] [--seed S]   (balance runs; see henway simulate --help)
 
         Henway: a voxel road-crossing battle game. Hold the mouse button (or Space) to run.
 
