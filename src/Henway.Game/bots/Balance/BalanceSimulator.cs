@@ -1,6 +1,7 @@
 using Henway.Engine.Hosting;
 using Henway.Game;
 using Henway.Game.Content;
+using Wexlane;
 
 /// <summary>
 /// Plays whole matches of one league headless, as fast as the frames can be computed, with the player's
@@ -54,6 +55,9 @@ public sealed class BalanceSimulator : IDisposable
     public MatchRecord RunMatch()
     {
         if (!Ready) throw new InvalidOperationException("the game data did not load");
+        // As before every real match: the last match's cars go back to the pool, or they would drive
+        // on into the new match's starting line.
+        PoolContainer.Instance?.ReleaseAllCars();
         _host.LoadScene(MatchScene.BuildIndex);
         var settings = Settings.Instance!;
         var league = settings.LeagueInfo[_league];
