@@ -17,6 +17,18 @@ internal static class MatchBoot
     }
 
     public static int TopLeague => GameData.Current.Leagues.Count - 1;
+
+    /// <summary>Boots the game and loads the top league's match scene; its controller starts on the next frame.</summary>
+    public static HeadlessHost LoadTopLeagueMatch(int seed, bool godMode, bool boosters)
+    {
+        var host = Boot(seed);
+        PlayerState.Instance.League = TopLeague;
+        host.LoadScene(MatchScene.BuildIndex);
+        var settings = Settings.Instance!;
+        settings.GodMode = godMode;
+        if (!boosters) settings.BoosterSpawnChance = -1;
+        return host;
+    }
 }
 
 /// <summary>

@@ -18,12 +18,8 @@ public sealed class TrafficRushScenario : IFrameScenario
 
     public void Setup()
     {
-        _host = MatchBoot.Boot(11);
-        PlayerState.Instance.League = MatchBoot.TopLeague;
-        _host.LoadScene(MatchScene.BuildIndex);
+        _host = MatchBoot.LoadTopLeagueMatch(11, godMode: true, boosters: false);
         var settings = Settings.Instance!;
-        settings.GodMode = true;
-        settings.BoosterSpawnChance = -1;
         // The eight models repeated: 12 model entries of 25 cars each.
         var models = settings.CarModels;
         var repeated = new List<Henway.Engine.GameObject>();
@@ -57,12 +53,7 @@ public sealed class TrafficMatchScenario : IFrameScenario
 
     public void Setup()
     {
-        _host = MatchBoot.Boot(11);
-        PlayerState.Instance.League = MatchBoot.TopLeague;
-        _host.LoadScene(MatchScene.BuildIndex);
-        var settings = Settings.Instance!;
-        settings.GodMode = true;
-        settings.BoosterSpawnChance = -1;
+        _host = MatchBoot.LoadTopLeagueMatch(11, godMode: true, boosters: false);
         _host.Step(260);
         _host.Input.SetMouseButton(0, true);
         _host.Step(60 * 20);
