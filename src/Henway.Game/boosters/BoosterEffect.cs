@@ -18,6 +18,20 @@ public abstract class BoosterEffect : Behaviour
 
     [NonSerialized] private bool _removed;
 
+    protected sealed override void Start()
+    {
+        var settings = Settings.Instance;
+        if (settings == null)
+        {
+            Finish();
+            return;
+        }
+        Begin(settings);
+    }
+
+    /// <summary>Starts the effect, once, before the object's first frame.</summary>
+    protected abstract void Begin(Settings settings);
+
     /// <summary>
     /// Removes the effect without its end step. Destruction waits for the end of the frame, so the
     /// pending end is stopped here: it must not run in the frame the replacement starts.

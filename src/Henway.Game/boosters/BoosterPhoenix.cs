@@ -7,14 +7,8 @@ using Henway.Engine;
 /// </summary>
 public sealed class BoosterPhoenix : BoosterEffect
 {
-    protected override void Start()
+    protected override void Begin(Settings settings)
     {
-        var settings = Settings.Instance;
-        if (settings == null)
-        {
-            Finish();
-            return;
-        }
         BoostersUI.Instance?.OnPhoenixActivated();
         settings.bPhoenixActive = true;
         StartCoroutine(EndAfter(MathF.Min(settings.PhoenixEffectTime, settings.BoostersLifeTime)));

@@ -4,14 +4,8 @@ using Henway.Engine;
 /// <summary>Gives the player's chicken a random skin for a while, or for the rest of the match.</summary>
 public sealed class BoosterSkin : BoosterEffect
 {
-    protected override void Start()
+    protected override void Begin(Settings settings)
     {
-        var settings = Settings.Instance;
-        if (settings == null)
-        {
-            Finish();
-            return;
-        }
         GameController.Instance?.ChangePlayerAvatarRND();
         BoostersUI.Instance?.OnSkinActivated();
         settings.bSkinActive = true;

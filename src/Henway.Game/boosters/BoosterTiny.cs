@@ -13,14 +13,8 @@ public sealed class BoosterTiny : BoosterEffect
 
     [NonSerialized] private TweenHandle _shrink;
 
-    protected override void Start()
+    protected override void Begin(Settings settings)
     {
-        var settings = Settings.Instance;
-        if (settings == null)
-        {
-            Finish();
-            return;
-        }
         BoostersUI.Instance?.OnTinyActivated();
         settings.bTinyActive = true;
         settings.PlayerSpeedBoost = settings.TinySpeedupMultiplier;
