@@ -7,7 +7,7 @@ using Henway.Engine.UI;
 /// Reads and checks the game data file. Any fault stops the start with one line naming the file, the
 /// field and the problem; nothing half-checked reaches a match.
 /// </summary>
-public static class GameDataLoader
+public static partial class GameDataLoader
 {
     private static readonly string[] TileLists =
     {
@@ -70,7 +70,7 @@ public static class GameDataLoader
         }
     }
 
-    private sealed class Reader
+    private sealed partial class Reader
     {
         private readonly GameData _data;
         private readonly Func<string, Sprite?> _sprites;
