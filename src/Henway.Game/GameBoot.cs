@@ -5,6 +5,7 @@ using Henway.Game.Content.Boosters;
 using Henway.Game.Content.Demo;
 using Henway.Game.Content.Gallery;
 using Henway.Game.Content.ModalDemo;
+using Henway.Game.Content.Notifications;
 
 namespace Henway.Game;
 
@@ -34,6 +35,7 @@ public static class GameBoot
             return false;
         }
         GameData.Install(runtime, data);
+        NotificationControllerTemplate.Boot(data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
         return true;
     }
