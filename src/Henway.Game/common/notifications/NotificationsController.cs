@@ -60,7 +60,7 @@ public sealed class NotificationsController : Singleton<NotificationsController>
         if (na == null) return;
         var instance = Instance;
         Dlogf("Set up notificaton: {0} time {1} {2}", na.id, ts, na.localizationTerm);
-        if (ts.Duration() > NotificationSchedule.Horizon)
+        if (ts > NotificationSchedule.Horizon || ts < -NotificationSchedule.Horizon)
         {
             Log.Warning($"Notifications: {na.id} was asked for {ts} from now, further than the schedule looks ahead; not scheduled.");
             return;
