@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Common.Notifications;
+using Common.Notifications.DBus;
+
+namespace Henway.Game.Tests;
+
+public class NotificationBusTests
+{
+    [Fact]
+    public void A_due_reminder_reaches_the_desktops_notification_service()
+    {
+        using var bus = new SessionBus();
+        using var desktop = new FakeDesktop(bus.Address);
+        using var world = NotificationWorld.Boot(bus.Address);
+
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(10));
+        world.Host.Step(30);
+        Assert.Empty(desktop.CallsTo("Notify"));
+
+        world.Now = world.Now.AddMinutes(10);
+        Assert.True(world.StepUntil(() => world.ServiceLines.Any(l => l.Contains("shown"))), string.Join("\n", world.ServiceLines));
+
+        var call = Assert.Single(desktop.CallsTo("Notify"));
+        Assert.Equal(DesktopNotifier.Service, call.Interface);
+        Assert.Equal(DesktopNotifier.ObjectPath, call.Path);
+        Assert.Equal("susssasa{sv}i", call.Signature);
+        Assert.Equal("Henway", call.Body[0]);
+        Assert.Equal("applications-games", call.Body[2]);
+        Assert.Equal("A new mission is waiting!", call.Body[3]);
+        Assert.Equal("Fresh roads, fresh traffic. Can your chicken make it across?", call.Body[4]);
+        Assert.Equal(new DBusVariant("y", (byte)1), ((Dictionary<object, object>)call.Body[6])["urgency"]);
+        Assert.Contains("Notifications: reminder mission shown (notification 42).", world.ServiceLines);
+        Assert.Empty(world.Entries);
+    }
+
+    [Fact]
+    public void On_quit_the_reminders_go_to_user_timers_and_the_next_start_stops_them()
+    {
+        using var bus = new SessionBus();
+        using var desktop = new FakeDesktop(bus.Address);
+        var noon = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
+        using var world = NotificationWorld.Boot(bus.Address, noon);
+
+        world.Quit();
+
+        var starts = desktop.CallsTo("StartTransientUnit");
+        Assert.Equal(3, starts.Count);
+        Assert.All(starts, s => Assert.Equal("ssa(sv)a(sa(sv))", s.Signature));
+        var r1 = starts.Single(s => ((string)s.Body[0]).Contains("-return_r1-"));
+        string timer = (string)r1.Body[0];
+        Assert.Matches("^henway-[0-9a-f]{8}-return_r1-[0-9]+\\.timer$", timer);
+        var timerProps = Properties(r1.Body[2]);
+        var calendar = (List<object>)timerProps["TimersCalendar"].Value;
+        // A day after noon: tomorrow at noon, outside the quiet hours.
+        Assert.Equal(new object[] { "OnCalendar", "2026-12-24 12:00:00 UTC" }, (object[])calendar[0]);
+
+        var aux = (object[])((List<object>)r1.Body[3])[0];
+        Assert.Equal(timer.Replace(".timer", ".service"), aux[0]);
+        var serviceProps = Properties(aux[1]);
+        var exec = (object[])((List<object>)serviceProps["ExecStart"].Value)[0];
+        var argv = ((List<object>)exec[1]).Cast<string>().ToList();
+        Assert.EndsWith("busctl", (string)exec[0]);
+        Assert.Equal(new[] { "--user", "--", "call", DesktopNotifier.Service, DesktopNotifier.ObjectPath, DesktopNotifier.Service, "Notify", "susssasa{sv}i", "Henway", "0", "applications-games",
+            "The road is calling!", "Your chicken is restless. One more crossing?", "0", "0", "-1" }, argv.Skip(1));
+        Assert.Contains("DBUS_SESSION_BUS_ADDRESS=" + bus.Address, ((List<object>)serviceProps["Environment"].Value).Cast<string>());
+        Assert.Contains("Notifications: 3 reminders handed to the service manager.", world.ServiceLines);
+        Assert.Contains(timer, File.ReadAllText(world.SchedulePath));
+
+        using var again = world.Restart(noon.AddHours(2), bus.Address);
+        Assert.True(desktop.WaitFor("StopUnit", 3));
+        var stopped = desktop.CallsTo("StopUnit").Select(c => (string)c.Body[0]).ToHashSet();
+        Assert.Equal(starts.Select(s => (string)s.Body[0]).ToHashSet(), stopped);
+        Assert.Empty(again.Entries);
+    }
+
+    [Fact]
+    public void Without_a_service_manager_the_reminders_stay_in_the_schedule()
+    {
+        using var bus = new SessionBus();
+        using var desktop = new FakeDesktop(bus.Address, serviceManager: false);
+        using var world = NotificationWorld.Boot(bus.Address);
+
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromHours(1));
+        world.Quit();
+
+        var line = Assert.Single(world.ServiceLines);
+        Assert.StartsWith("Notifications: 0 reminders handed to the service manager, 4 kept in the schedule (org.freedesktop.DBus.Error.", line);
+        Assert.Contains("\"mission\"", File.ReadAllText(world.SchedulePath));
+        Assert.DoesNotContain("\"unit\"", File.ReadAllText(world.SchedulePath));
+    }
+
+    [Fact]
+    public void Without_a_notification_service_the_reminder_is_logged_once_and_dropped()
+    {
+        using var bus = new SessionBus();
+        using var world = NotificationWorld.Boot(bus.Address);
+
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
+        world.Now = world.Now.AddMinutes(1);
+        Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
+        world.Host.Step(30);
+
+        var line = Assert.Single(world.ServiceLines);
+        Assert.StartsWith("Notifications: reminder mission \"A new mission is waiting!\" not shown: no notification service on the session bus (", line);
+        Assert.Empty(world.Entries);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("unix:path=/nonexistent/henway-bus")]
+    [InlineData("tcp:host=127.0.0.1,port=1")]
+    public void Without_a_session_bus_the_game_logs_one_line_and_goes_on(string? address)
+    {
+        using var world = NotificationWorld.Boot(address);
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
+        world.Now = world.Now.AddMinutes(1);
+
+        var watch = Stopwatch.StartNew();
+        world.Host.Step();
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "the frame waited on the bus");
+        Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
+        world.Host.Step(30);
+
+        var line = Assert.Single(world.ServiceLines);
+        Assert.StartsWith("Notifications: reminder mission \"A new mission is waiting!\" not shown: no session bus", line);
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void The_command_a_timer_runs_shows_the_reminder_with_its_texts_untouched()
+    {
+        using var bus = new SessionBus();
+        using var desktop = new FakeDesktop(bus.Address, serviceManager: false);
+        var busctl = UserTimers.FindBusctl();
+        Assert.True(busctl != null, "busctl (systemd) is not installed");
+        const string title = "-10 coins? Never!", text = "Cross \"now\"; it's 100% fun & free";
+        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, busctl!, bus.Address, "Henway", "applications-games", title, text);
+        var service = (object[])((List<object>)args[3])[0];
+        var exec = (object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0];
+
+        var psi = new ProcessStartInfo((string)exec[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in ((List<object>)exec[1]).Skip(1)) psi.ArgumentList.Add((string)a);
+        psi.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var process = Process.Start(psi)!;
+        Assert.True(process.WaitForExit(10000));
+        Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
+
+        var call = Assert.Single(desktop.CallsTo("Notify"));
+        Assert.Equal(new object[] { "Henway", 0u, "applications-games", title, text }, call.Body.Take(5));
+    }
+
+    [Fact]
+    public void Dollar_signs_in_a_timers_texts_are_kept_from_the_service_managers_expansion()
+    {
+        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, "/usr/bin/busctl", "unix:path=/x", "Henway", "icon", "Win $5", "$HOME");
+        var service = (object[])((List<object>)args[3])[0];
+        var argv = (List<object>)((object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0])[1];
+        Assert.Contains("Win $$5", argv);
+        Assert.Contains("$$HOME", argv);
+    }
+
+    private static Dictionary<string, DBusVariant> Properties(object list)
+        => ((List<object>)list).Cast<object[]>().ToDictionary(p => (string)p[0], p => (DBusVariant)p[1]);
+}
