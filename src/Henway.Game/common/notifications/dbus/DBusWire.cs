@@ -58,6 +58,15 @@ internal static class DBusWire
 
     public static DBusMessage Decode(byte[] data)
     {
+        try { return DecodeChecked(data); }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or IndexOutOfRangeException)
+        {
+            throw new DBusException("malformed message: " + e.Message, e);
+        }
+    }
+
+    private static DBusMessage DecodeChecked(byte[] data)
+    {
         bool big = data[0] == (byte)'B';
         var r = new DBusReader(data, big, 1);
         var m = new DBusMessage
