@@ -116,6 +116,17 @@ public class NotificationScheduleTests
     }
 
     [Fact]
+    public void Waiting_for_a_reminder_allocates_nothing_per_frame()
+    {
+        using var world = NotificationWorld.Boot();
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(10));
+        world.Host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Step(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_request_too_far_ahead_is_refused_without_a_fault()
     {
         using var world = NotificationWorld.Boot();
