@@ -74,6 +74,26 @@ public class NotificationBusTests
     }
 
     [Fact]
+    public void A_handed_over_timer_that_cannot_be_taken_back_is_left_to_show_its_reminder()
+    {
+        using var bus = new SessionBus();
+        var desktop = new FakeDesktop(bus.Address);
+        using var world = NotificationWorld.Boot(bus.Address);
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromHours(5));
+        world.Quit();
+        Assert.Equal(4, desktop.CallsTo("StartTransientUnit").Count);
+        desktop.Dispose();
+
+        using var onlyNotifications = new FakeDesktop(bus.Address, serviceManager: false);
+        using var again = world.Restart(world.Now.AddHours(1), bus.Address);
+        Assert.True(again.StepUntil(() => again.ServiceLines.Count > 0));
+
+        var line = Assert.Single(again.ServiceLines);
+        Assert.StartsWith("Notifications: the timer for mission could not be stopped (org.freedesktop.DBus.Error.", line);
+        Assert.Null(again.Entry(Constants.Mission));
+    }
+
+    [Fact]
     public void Without_a_service_manager_the_reminders_stay_in_the_schedule()
     {
         using var bus = new SessionBus();

@@ -200,26 +200,34 @@ public sealed class NotificationsController : Singleton<NotificationsController>
 
         _courier!.Post(c =>
         {
-            var bus = c.Bus(out var problem);
+            var bus = c.Bus(out var why);
             foreach (var (entry, handed, unit) in timers)
             {
                 bool stopped = false;
-                string why = problem;
                 if (bus != null)
                 {
                     try { stopped = UserTimers.Stop(bus, unit); }
-                    catch (DBusException e) { why = e.Message; }
+                    catch (DBusException e)
+                    {
+                        why = e.Message;
+                        // No service manager on this bus (the bus itself answered): the other timers need no asking.
+                        if (e is DBusErrorReply r && r.Name.StartsWith("org.freedesktop.DBus.Error.", StringComparison.Ordinal)) bus = null;
+                        else if (e is not DBusErrorReply) { c.Drop(); bus = null; }
+                    }
                 }
                 // A timer we handed over and cannot take back still shows its reminder: the game must not show it twice.
                 if (!stopped && handed)
+                {
+                    string reason = why;
                     c.Report(() =>
                     {
                         if (!ReferenceEquals(_schedule.Find(entry.id), entry)) return;
                         _schedule.Remove(entry.id);
                         _schedule.Save();
                         FindNextDue();
-                        Log.Info($"Notifications: the timer for {entry.id} could not be stopped ({why}); it shows the reminder.");
+                        Log.Info($"Notifications: the timer for {entry.id} could not be stopped ({reason}); it shows the reminder.");
                     });
+                }
             }
         });
     }
