@@ -11,6 +11,7 @@ public class NotificationDataTests
     [Fact]
     public void The_data_file_holds_all_five_notifications_with_their_texts()
     {
+        using var world = NotificationWorld.Boot();
         var data = GameDataLoader.Parse(File.ReadAllText(GameDataLoader.DefaultPath), "game.json", GameSprites.Find, out var error);
         Assert.Null(error);
         var db = data!.Notifications;
@@ -37,6 +38,7 @@ public class NotificationDataTests
     [MemberData(nameof(BadSections))]
     public void A_bad_catalogue_stops_the_start_with_one_line(string name, string expected)
     {
+        using var world = NotificationWorld.Boot();
         var root = RealFile();
         var n = root["notifications"]!;
         var items = n["items"]!;
