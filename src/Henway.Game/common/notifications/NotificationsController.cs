@@ -154,7 +154,10 @@ public sealed class NotificationsController : Singleton<NotificationsController>
             }
             catch (DBusErrorReply e)
             {
-                c.Report(() => Log.Info($"Notifications: reminder {id} \"{text.title}\" not shown: no notification service on the session bus ({e.Name})."));
+                string why = e.Name.StartsWith("org.freedesktop.DBus.Error.ServiceUnknown", StringComparison.Ordinal) || e.Name.StartsWith("org.freedesktop.DBus.Error.Spawn", StringComparison.Ordinal)
+                    ? $"no notification service on the session bus ({e.Name})"
+                    : $"the notification service refused it ({e.Message})";
+                c.Report(() => Log.Info($"Notifications: reminder {id} \"{text.title}\" not shown: {why}."));
             }
             catch (DBusException e)
             {
@@ -282,6 +285,8 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                 catch (DBusException e)
                 {
                     failure = e is DBusErrorReply r ? r.Name : e.Message;
+                    // The manager refused this one timer: the others may still go. No manager or no bus: none can.
+                    if (e is DBusErrorReply refused && !refused.Name.StartsWith("org.freedesktop.DBus.Error.", StringComparison.Ordinal)) continue;
                     if (e is not DBusErrorReply) c.Drop();
                     break;
                 }
