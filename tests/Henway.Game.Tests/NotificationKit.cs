@@ -88,7 +88,10 @@ internal sealed class NotificationWorld : IDisposable
     }
 }
 
-/// <summary>A private session bus: dbus-daemon started for the test, stopped when disposed.</summary>
+/// <summary>
+/// A private session bus: dbus-daemon started for the test, stopped when disposed. It is the session bus's
+/// own setup less service activation, so that no notification daemon installed on the machine starts on it.
+/// </summary>
 internal sealed class SessionBus : IDisposable
 {
     private readonly Process _daemon;
@@ -98,9 +101,23 @@ internal sealed class SessionBus : IDisposable
     {
         _folder = Path.Combine(Path.GetTempPath(), "henway-bus-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(_folder);
+        var config = Path.Combine(_folder, "session.conf");
+        File.WriteAllText(config, $"""
+            <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+             "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+            <busconfig>
+              <type>session</type>
+              <listen>unix:path={Path.Combine(_folder, "bus")}</listen>
+              <auth>EXTERNAL</auth>
+              <policy context="default">
+                <allow send_destination="*" eavesdrop="true"/>
+                <allow eavesdrop="true"/>
+                <allow own="*"/>
+              </policy>
+            </busconfig>
+            """);
         var psi = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--session", "--print-address", "--nofork", "--address=unix:path=" + Path.Combine(_folder, "bus") })
-            psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--config-file=" + config, "--print-address", "--nofork" }) psi.ArgumentList.Add(a);
         _daemon = Process.Start(psi) ?? throw new InvalidOperationException("dbus-daemon did not start");
         var line = _daemon.StandardOutput.ReadLine();
         if (string.IsNullOrWhiteSpace(line)) throw new InvalidOperationException("dbus-daemon printed no address: " + _daemon.StandardError.ReadToEnd());
