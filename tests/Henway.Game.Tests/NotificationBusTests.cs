@@ -179,6 +179,42 @@ public class NotificationBusTests
         Assert.Contains("$$HOME", argv);
     }
 
+    [Fact]
+    public void A_bus_that_never_answers_holds_up_neither_the_frames_nor_the_quit()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "henway-bus-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "bus");
+        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        silent.Listen(8);
+        try
+        {
+            using var world = NotificationWorld.Boot("unix:path=" + path, tune: env =>
+            {
+                env.CallTimeout = TimeSpan.FromMilliseconds(300);
+                env.QuitTimeout = TimeSpan.FromSeconds(2);
+            });
+            NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
+            world.Now = world.Now.AddMinutes(1);
+
+            var watch = Stopwatch.StartNew();
+            world.Host.Step(5);
+            Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(250), $"5 frames took {watch.ElapsedMilliseconds} ms");
+            Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
+            Assert.Contains("no answer from the bus in time", Assert.Single(world.ServiceLines));
+
+            watch.Restart();
+            world.Quit();
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"quitting took {watch.ElapsedMilliseconds} ms");
+            Assert.Contains(world.ServiceLines, l => l.StartsWith("Notifications: 3 reminders kept in the schedule: no session bus", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private static Dictionary<string, DBusVariant> Properties(object list)
         => ((List<object>)list).Cast<object[]>().ToDictionary(p => (string)p[0], p => (DBusVariant)p[1]);
 }

@@ -18,7 +18,7 @@ internal sealed class NotificationWorld : IDisposable
 
     private bool _shutDown;
 
-    private NotificationWorld(string folder, string? busAddress, DateTimeOffset now, CommonLogCapture log)
+    private NotificationWorld(string folder, string? busAddress, DateTimeOffset now, CommonLogCapture log, Action<NotificationsEnvironment>? tune = null)
     {
         Folder = folder;
         Now = now;
@@ -27,6 +27,7 @@ internal sealed class NotificationWorld : IDisposable
         var env = Host.Runtime.Service<NotificationsEnvironment>();
         env.Now = () => Now;
         env.SessionBusAddress = busAddress;
+        tune?.Invoke(env);
         if (!GameBoot.Install(Host.Runtime)) throw new InvalidOperationException("the game data did not load");
         Host.Step();
     }
@@ -41,11 +42,12 @@ internal sealed class NotificationWorld : IDisposable
     public List<ScheduledReminder> Entries => Controller.Schedule!.Entries;
     public ScheduledReminder? Entry(string id) => Controller.Schedule!.Find(id);
 
-    public static NotificationWorld Boot(string? busAddress = null, DateTimeOffset? now = null, string? folder = null)
+    public static NotificationWorld Boot(string? busAddress = null, DateTimeOffset? now = null, string? folder = null,
+        Action<NotificationsEnvironment>? tune = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "henway-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new NotificationWorld(folder, busAddress, now ?? Evening, new CommonLogCapture());
+        return new NotificationWorld(folder, busAddress, now ?? Evening, new CommonLogCapture(), tune);
     }
 
     /// <summary>Quits this run and starts the game again on the same folder, at <paramref name="later"/>.</summary>
