@@ -35,6 +35,8 @@ internal sealed class Cli
     {
         Game = new GameOptions(SceneNames);
         Root = new RootCommand("Henway: a voxel road-crossing battle game. Hold the mouse button (or Space) to run. In the window, F11 toggles full screen and F12 saves a screenshot into the data folder.");
+        // The name shown in help whatever the host process is called (dotnet, a test host).
+        Root.HelpName = "henway";
         Root.Options.Clear();
         Root.Directives.Clear();
         Root.Directives.Add(_suggest);
@@ -53,32 +55,44 @@ internal sealed class Cli
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal)
         => new Cli().Execute(args, stdout, stderr, stdoutIsTerminal);
 
-    public int Execute(string[] args, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal)
+    /// <summary>What a command line asks for: exactly one of a problem, help, a completion, the game's options or simulate's.</summary>
+    public sealed record Request(Command Command, string? Problem = null, bool Help = false, ParseResult? Completion = null,
+        LaunchOptions? Game = null, SimulateSettings? Simulate = null);
+
+    public Request Parse(IReadOnlyList<string> args)
     {
         var result = Root.Parse(args, Parsing);
-        if (result.GetResult(_suggest) != null) return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
-
         var command = result.CommandResult.Command;
+        if (result.GetResult(_suggest) != null) return new Request(command, Completion: result);
         var problem = ParseProblems.First(result, args);
-        if (problem != null) return Fail(stderr, command, problem);
+        if (problem != null) return new Request(command, problem);
         bool help = result.GetResult(_help) is { Implicit: false };
-        if (help) return WriteHelp(stdout, command);
-
+        if (help) return new Request(command, Help: true);
         if (command == Simulate)
         {
             var settings = SimulateOptions.Read(result, out problem);
-            if (settings == null) return Fail(stderr, command, problem!);
-            return SimulateCommand.Run(settings, stdout, stderr, stdoutIsTerminal, usageProblem => Fail(stderr, Simulate, usageProblem));
+            return new Request(command, problem, Simulate: settings);
         }
-
         var options = Game.Read(result, help, out problem);
-        if (options == null) return Fail(stderr, command, problem!);
+        return new Request(command, problem, Game: options);
+    }
+
+    public int Execute(string[] args, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal)
+    {
+        var request = Parse(args);
+        if (request.Completion != null) return request.Completion.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (request.Problem != null) return Fail(stderr, request.Command, request.Problem);
+        if (request.Help) return WriteHelp(stdout, request.Command);
+        if (request.Simulate != null)
+            return SimulateCommand.Run(request.Simulate, stdout, stderr, stdoutIsTerminal, problem => Fail(stderr, Simulate, problem));
+
+        var options = request.Game!;
         if (options.Version)
         {
             stdout.WriteLine($"henway {Launcher.VersionText}");
             return 0;
         }
-        return Launcher.Run(options, usageProblem => Fail(stderr, Root, usageProblem));
+        return Launcher.Run(options, problem => Fail(stderr, Root, problem));
     }
 
     /// <summary>The help of a command, as --help prints it.</summary>

@@ -27,9 +27,13 @@ internal sealed class RunFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            var tmp = Environment.GetEnvironmentVariable("TMPDIR");
-            var where = string.IsNullOrEmpty(tmp) ? System.IO.Path.GetTempPath() : $"{tmp} (TMPDIR)";
-            problem = $"no temporary folder can be made in {where}: {e.Message}";
+            var root = System.IO.Path.GetTempPath();
+            var where = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TMPDIR")) ? root : $"{root} (TMPDIR)";
+            var trimmed = root.TrimEnd('/');
+            var why = File.Exists(trimmed) ? "it is a file, not a folder"
+                : !Directory.Exists(trimmed) ? "it does not exist"
+                : e.Message.TrimEnd('.');
+            problem = $"no temporary folder can be made in {where}: {why}";
             return null;
         }
     }
