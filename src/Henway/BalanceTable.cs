@@ -10,7 +10,9 @@ internal static class BalanceTable
     {
         var c = CultureInfo.InvariantCulture;
         var b = r.Balance;
-        console.WriteLine(string.Format(c, "league {0} \"{1}\": {2} matches, seed {3}, {4:F1} bots per match, the player reacting as in league {5}",
+        // The lines around the tables go out whole, never wrapped, so that each stays one line to grep.
+        var o = console.Profile.Out.Writer;
+        o.WriteLine(string.Format(c, "league {0} \"{1}\": {2} matches, seed {3}, {4:F1} bots per match, the player reacting as in league {5}",
             r.League, r.LeagueName, b.Matches, r.Seed, b.BotsPerMatch, r.PlayerLeague));
 
         // Files and pipes get plain ASCII lines.
@@ -28,12 +30,12 @@ internal static class BalanceTable
             shares.AddRow(Cell(string.Format(c, "bots alive at {0:F0} s", BalanceSimulator.SurvivalMarks[i])), Cell(Percent(b.AliveShare(i))));
         console.Write(shares);
 
-        if (b.Capped > 0) console.WriteLine(string.Format(c, "{0} matches reached the {1:F0} s limit with the player alive", b.Capped, BalanceSimulator.TimeLimit));
+        if (b.Capped > 0) o.WriteLine(string.Format(c, "{0} matches reached the {1:F0} s limit with the player alive", b.Capped, BalanceSimulator.TimeLimit));
         if (r.Failed > 0)
-            console.WriteLine(string.Format(c, "{0} of {1} matches failed and are left out{2}: {3}",
+            o.WriteLine(string.Format(c, "{0} of {1} matches failed and are left out{2}: {3}",
                 r.Failed, r.Played, r.LogFile != null ? $" (see {r.LogFile})" : "", r.FirstFailure));
-        if (r.Interrupted) console.WriteLine(string.Format(c, "stopped after {0} of {1} matches", r.Played, r.Requested));
-        console.WriteLine(string.Format(c, "{0:F1} s, {1:F2} matches per second, {2:F0} frames per second", r.Seconds, r.MatchesPerSecond, r.FramesPerSecond));
+        if (r.Interrupted) o.WriteLine(string.Format(c, "stopped after {0} of {1} matches", r.Played, r.Requested));
+        o.WriteLine(string.Format(c, "{0:F1} s, {1:F2} matches per second, {2:F0} frames per second", r.Seconds, r.MatchesPerSecond, r.FramesPerSecond));
     }
 
     private static string Percent(double share) => string.Format(CultureInfo.InvariantCulture, "{0:F1}%", 100 * share);
