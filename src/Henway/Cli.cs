@@ -73,7 +73,7 @@ internal sealed class Cli
             var settings = SimulateOptions.Read(result, out problem);
             return new Request(command, problem, Simulate: settings);
         }
-        var options = Game.Read(result, help, out problem);
+        var options = Game.Read(result, out problem);
         return new Request(command, problem, Game: options);
     }
 

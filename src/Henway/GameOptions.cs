@@ -30,12 +30,11 @@ internal sealed class GameOptions
     public IEnumerable<Option> All => [Scene, Seed, DataDir, Editor, Autoplay, Frames, Screenshot, Headless, Version];
 
     /// <summary>What the command line asked the game for, or null with the line saying what does not go together.</summary>
-    public LaunchOptions? Read(ParseResult result, bool help, out string? problem)
+    public LaunchOptions? Read(ParseResult result, out string? problem)
     {
         problem = null;
         var o = new LaunchOptions
         {
-            Help = help,
             Version = result.GetValue(Version),
             Headless = result.GetValue(Headless),
             Editor = result.GetValue(Editor),
@@ -46,7 +45,7 @@ internal sealed class GameOptions
             Screenshot = result.GetValue(Screenshot),
             Scene = result.GetValue(Scene),
         };
-        if (o.Help || o.Version) return o;
+        if (o.Version) return o;
         if (o.Headless && o.Screenshot != null) problem = "--screenshot needs the window; it cannot be used with --headless";
         else if (o.Headless && o.Frames == null) problem = "--headless needs --frames N";
         else if (o.Screenshot != null && o.Frames == null) problem = "--screenshot needs --frames N (the frame to capture)";

@@ -3,7 +3,6 @@ namespace Henway;
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
 {
-    public bool Help { get; init; }
     public bool Version { get; init; }
     public bool Headless { get; init; }
     public bool Editor { get; init; }

@@ -31,14 +31,22 @@ internal static class ParseProblems
                 case TokenType.DoubleDash:
                     return $"unexpected argument '{(i + 1 < tokens.Count ? tokens[i + 1].Value : token.Value)}'";
                 case TokenType.Command:
-                    if (firstOption != null) return $"option {firstOption} cannot be used with {token.Value}; put it after {token.Value} if {token.Value} has it";
-                    command = FindCommand(command, token.Value) ?? command;
+                {
+                    var sub = FindCommand(command, token.Value) ?? command;
+                    if (firstOption != null)
+                    {
+                        bool own = sub.Options.Any(o => o.Name == firstOption);
+                        return $"option {firstOption} cannot be used with {sub.Name}" + (own ? $" (it takes its own {firstOption} after the word {sub.Name})" : "");
+                    }
+                    command = sub;
                     break;
+                }
                 case TokenType.Option:
                 {
                     var option = FindOption(result, command, token.Value);
                     if (option == null) return $"unknown option '{token.Value}'";
-                    firstOption ??= option.Name;
+                    // The parent's own options would be lost on a subcommand; --help is everyone's.
+                    if (!option.Recursive) firstOption ??= option.Name;
                     if (!seen.Add(option)) return $"option {option.Name} is given more than once";
                     var optionResult = result.GetResult(option);
                     if (optionResult == null) break;

@@ -29,7 +29,8 @@ public class CommandLineTests
     [InlineData("--version=1", "option --version takes no value")]
     [InlineData("--headless:yes --frames 1", "option --headless takes no value")]
     [InlineData("--help --bogus", "unknown option '--bogus'")]
-    [InlineData("--seed 1 simulate --league 0", "option --seed cannot be used with simulate")]
+    [InlineData("--seed 1 simulate --league 0", "option --seed cannot be used with simulate (it takes its own --seed after the word simulate)")]
+    [InlineData("--editor simulate --league 0", "option --editor cannot be used with simulate")]
     [InlineData("simulate", "--league N is required")]
     [InlineData("simulate --league", "option --league needs a value")]
     [InlineData("simulate --league=-1", "--league needs a whole number of 0 or more, not '-1'")]
@@ -99,6 +100,7 @@ public class CommandLineTests
     [InlineData("-h", "")]
     [InlineData("simulate --help", "simulate")]
     [InlineData("simulate -h --league 0", "simulate")]
+    [InlineData("--help simulate", "simulate")]
     public void Help_of_each_command_lists_all_of_its_options(string args, string command)
     {
         var cli = new Cli();
