@@ -44,7 +44,7 @@ internal static class SimulateCommand
                 "henway simulate {0}: league {1} \"{2}\", {3} matches, seed {4}, the player reacting as in league {5}, {6} jobs, temporary folder {7}",
                 Launcher.VersionText, s.League, sim.LeagueName, s.Matches, s.Seed, sim.PlayerLeague, s.Jobs, folder.Path));
 
-            var console = Console(stdout, stdoutIsTerminal);
+            var console = OutputConsole(stdout, stdoutIsTerminal);
             var label = $"league {s.League}";
             IMatchProgress progress = stdoutIsTerminal
                 ? new LiveMatchProgress(console, label)
@@ -103,7 +103,7 @@ internal static class SimulateCommand
         => Path.GetFullPath(requested ?? Path.Combine(DataFolder.Resolve(null), "simulate.log"));
 
     /// <summary>Spectre's console over our output: live and coloured on a terminal, plain text of a fixed width elsewhere.</summary>
-    private static IAnsiConsole Console(TextWriter stdout, bool terminal)
+    private static IAnsiConsole OutputConsole(TextWriter stdout, bool terminal)
     {
         var console = AnsiConsole.Create(new AnsiConsoleSettings
         {

@@ -20,6 +20,7 @@ public class SimulateProcessTests
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" simulate --league 0 --matches 2 --log \"{tmp.File("s.log")}\" > \"{output}\" 2>&1");
         using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
         Assert.True(p.WaitForExit(Limit));
         var text = File.ReadAllText(output);
         Assert.Equal(0, p.ExitCode);
@@ -41,6 +42,7 @@ public class SimulateProcessTests
         start.Environment["TERM"] = "xterm-256color";
         start.Environment["COLUMNS"] = "120";
         using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
         var screen = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(Limit));
         var text = await screen;
@@ -61,6 +63,7 @@ public class SimulateProcessTests
         using var tmp = new PrivateTmp();
         var start = CliKit.Process(tmp.Path, "simulate", "--league", "3", "--matches", "5000", "--log", tmp.File("s.log"));
         using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
         Assert.StartsWith("league 3: 0/5000 matches", p.StandardError.ReadLine());
         // Some matches in: the folder is there while it runs.
@@ -82,5 +85,14 @@ public class SimulateProcessTests
         Assert.Empty(tmp.Leftovers);
         Assert.Contains("stopped by a signal", File.ReadAllText(tmp.File("s.log")));
         Assert.DoesNotContain("Exception", rest);
+    }
+
+    /// <summary>A child that outlives a failed test is ended with it.</summary>
+    private sealed class KillOnDispose(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
     }
 }
