@@ -10,11 +10,15 @@ internal sealed class Interrupt : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
     private readonly Action? _onRequest;
+    private readonly Action? _onForce;
     private volatile bool _requested;
 
-    public Interrupt(Action? onRequest)
+    /// <param name="onRequest">asks the loop to end (the first signal)</param>
+    /// <param name="onForce">last words before a second signal ends the process at once, such as removing temporary files</param>
+    public Interrupt(Action? onRequest, Action? onForce = null)
     {
         _onRequest = onRequest;
+        _onForce = onForce;
         _registrations = new[]
         {
             PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
@@ -27,7 +31,11 @@ internal sealed class Interrupt : IDisposable
     private void Handle(PosixSignalContext context)
     {
         // A second signal ends the process at once, should the loop be stuck.
-        if (_requested) return;
+        if (_requested)
+        {
+            _onForce?.Invoke();
+            return;
+        }
         context.Cancel = true;
         _requested = true;
         _onRequest?.Invoke();

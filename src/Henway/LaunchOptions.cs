@@ -3,10 +3,11 @@ namespace Henway;
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
 {
-    public bool Help { get; init; }
     public bool Version { get; init; }
     public bool Headless { get; init; }
     public bool Editor { get; init; }
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }

@@ -9,7 +9,7 @@ namespace Henway;
 /// <summary>Starts the game from parsed options, in the window or headless; returns the exit code.</summary>
 internal static class Launcher
 {
-    public const int UsageError = 2;
+    public const int UsageError = Cli.UsageError;
     private const double FrameTime = 1.0 / 60.0;
 
     public static string VersionText
@@ -23,16 +23,13 @@ internal static class Launcher
         }
     }
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the game; <paramref name="fail"/> reports a wrong command line with the usage and gives the exit code.</summary>
+    public static int Run(LaunchOptions options, Func<string, int> fail)
     {
-        var options = CommandLine.Parse(args, out var error);
-        if (options == null) return Fail(stderr, error!);
-        if (options.Help) { stdout.WriteLine(Usage.Text); return 0; }
-        if (options.Version) { stdout.WriteLine($"henway {VersionText}"); return 0; }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) { return Fail(stderr, $"the data folder {dataDir} cannot be created: {e.Message}"); }
+        catch (Exception e) { return fail($"the data folder {dataDir} cannot be created: {e.Message}"); }
 
         int seed = options.Seed ?? Random.Shared.Next();
         Runtime runtime;
@@ -55,7 +52,7 @@ internal static class Launcher
             if (!GameBoot.Install(runtime)) return UsageError;
             StartScene.RegisterExtras(runtime);
             int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
-            if (scene < 0) return Fail(stderr, sceneError!);
+            if (scene < 0) return fail(sceneError!);
 
             if (headless != null)
             {
@@ -93,13 +90,5 @@ internal static class Launcher
         using var interrupt = new Interrupt(host.RequestClose);
         runtime.LoadSceneNow(scene);
         return host.Run();
-    }
-
-    private static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine($"henway: {message}");
-        stderr.WriteLine();
-        stderr.WriteLine(Usage.Text);
-        return UsageError;
     }
 }

@@ -1,102 +1,128 @@
 using System.Diagnostics;
 using System.Globalization;
+using Henway.Engine;
+using Spectre.Console;
 
 namespace Henway;
 
 /// <summary>
 /// "henway simulate": plays matches of one league headless with the player's chicken driven like a bot,
-/// and prints the league's balance table.
+/// shows the progress, and prints the league's balance figures (also when stopped with Ctrl+C, for the
+/// matches played so far). The simulated preferences live in a private temporary folder that is removed
+/// on the way out; the run's log, with every failed match, goes to a file that stays.
 /// </summary>
 internal static class SimulateCommand
 {
-    public const string Name = "simulate";
-    private const int MaxMatches = 100000;
+    public const int Interrupted = 130;
+    private static readonly TimeSpan PlainProgressEvery = TimeSpan.FromSeconds(5);
 
-    public const string Usage = """
-        Usage: henway simulate --league N [--matches M] [--seed S] [--player-league K]
-
-        Plays M whole matches (default 10) of league N (0 is the lowest) headless, the player's chicken
-        driven by the bots' driver with the league's reaction delays (or with those of league K, to
-        measure one fixed player against every league), and prints medians and quartiles of roads
-        crossed by the bots and by the player, the player's place, the share of bots alive after 30, 60
-        and 120 seconds, and the match length. The seed (default 1) makes a run replay the same.
-        """;
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <param name="fail">reports a wrong command line with the usage and gives the exit code</param>
+    public static int Run(SimulateSettings s, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal, Func<string, int> fail)
     {
-        if (!Parse(args, out var options, out var error))
-        {
-            stderr.WriteLine($"henway simulate: {error}");
-            stderr.WriteLine();
-            stderr.WriteLine(Usage);
-            return Launcher.UsageError;
-        }
-        if (options.Help)
-        {
-            stdout.WriteLine(Usage);
-            return 0;
-        }
+        using var folder = RunFolder.Create("henway-simulate-", out var folderProblem);
+        if (folder == null) return Problem(stderr, folderProblem!);
+        using var cancel = new CancellationTokenSource();
+        using var interrupt = new Interrupt(cancel.Cancel, onForce: folder.Dispose);
 
-        using var sim = new BalanceSimulator(options.League, options.Seed, options.PlayerLeague);
-        if (!sim.Ready)
+        var logFile = LogPath(s.LogFile);
+        string? firstError = null;
+        void Remember(LogType type, string message)
         {
-            stderr.WriteLine("henway simulate: the game data did not load (see the line above)");
-            return Launcher.UsageError;
+            if (type == LogType.Error) firstError ??= message;
         }
-        int highest = Math.Max(options.League, options.PlayerLeague);
-        if (highest >= sim.LeagueCount)
+        Log.MessageLogged += Remember;
+        Log.OpenFile(logFile);
+        try
         {
-            stderr.WriteLine($"henway simulate: there is no league {highest}; the league table has leagues 0 to {sim.LeagueCount - 1}");
-            return Launcher.UsageError;
-        }
+            using var sim = new BalanceSimulator(s.League, s.Seed, s.PlayerLeague, dataDirectory: folder.Path);
+            if (!sim.Ready) return Problem(stderr, $"the game data did not load: {firstError ?? "see " + logFile}");
+            int highest = Math.Max(s.League, s.PlayerLeague);
+            if (highest >= sim.LeagueCount)
+                return fail($"there is no league {highest}; the league table has leagues 0 to {sim.LeagueCount - 1}");
 
-        var balance = new LeagueBalance();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < options.Matches; i++) balance.Add(sim.RunMatch());
-        watch.Stop();
-        BalanceTable.Write(stdout, options.League, sim.LeagueName, sim.PlayerLeague, options.Seed, balance, watch.Elapsed.TotalSeconds, sim.Frames);
-        return 0;
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "henway simulate {0}: league {1} \"{2}\", {3} matches, seed {4}, the player reacting as in league {5}, {6} jobs, temporary folder {7}",
+                Launcher.VersionText, s.League, sim.LeagueName, s.Matches, s.Seed, sim.PlayerLeague, s.Jobs, folder.Path));
+
+            var console = OutputConsole(stdout, stdoutIsTerminal);
+            var label = $"league {s.League}";
+            IMatchProgress progress = stdoutIsTerminal
+                ? new LiveMatchProgress(console, label)
+                : new PlainMatchProgress(stderr, label, PlainProgressEvery);
+
+            var balance = new LeagueBalance();
+            int failed = 0;
+            string? firstFailure = null;
+            var watch = Stopwatch.StartNew();
+            progress.Run(s.Matches, report => sim.RunMatches(s.Matches, s.Jobs, (i, record, error) =>
+            {
+                if (record != null)
+                {
+                    balance.Add(record);
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "match {0}: {1} bots, {2:F1} s, player {3} roads, place {4}{5}",
+                        i + 1, record.Bots, record.Length, record.PlayerRoads, record.PlayerPlace, record.Capped ? ", alive at the limit" : ""));
+                }
+                else
+                {
+                    failed++;
+                    firstFailure ??= $"match {i + 1}: {error!.GetType().Name}: {error.Message}";
+                    Log.Error($"match {i + 1} failed: {error}");
+                }
+                report(balance.Matches + failed, failed);
+            }, cancel.Token));
+            watch.Stop();
+
+            var report = new BalanceReport(s.League, sim.LeagueName, sim.PlayerLeague, s.Seed, s.Matches, s.Jobs, balance, failed, firstFailure,
+                cancel.IsCancellationRequested, watch.Elapsed.TotalSeconds, sim.Frames, logFile);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} matches played, {1} failed{2}, {3:F1} s",
+                report.Played, failed, report.Interrupted ? ", stopped by a signal" : "", report.Seconds));
+            switch (s.Format)
+            {
+                case SimulateOptions.Json: BalanceData.WriteJson(stdout, report); break;
+                case SimulateOptions.Csv: BalanceData.WriteCsv(stdout, report); break;
+                default: BalanceTable.Write(console, report); break;
+            }
+            stdout.Flush();
+            return report.Interrupted ? Interrupted : failed > 0 ? 1 : 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            stderr.WriteLine($"henway: the simulation stopped: {e.GetType().Name}: {e.Message} (see {logFile})");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.MessageLogged -= Remember;
+        }
     }
 
-    private sealed record Options(int League, int Matches, int Seed, int PlayerLeague, bool Help);
+    /// <summary>The log goes where it was asked, else beside the game's own log in its data folder.</summary>
+    private static string LogPath(string? requested)
+        => Path.GetFullPath(requested ?? Path.Combine(DataFolder.Resolve(null), "simulate.log"));
 
-    private static bool Parse(string[] args, out Options options, out string? error)
+    /// <summary>Spectre's console over our output: live and coloured on a terminal, plain text of a fixed width elsewhere.</summary>
+    private static IAnsiConsole OutputConsole(TextWriter stdout, bool terminal)
     {
-        int league = -1, matches = 10, seed = 1, playerLeague = -1;
-        bool help = false;
-        options = new Options(league, matches, seed, playerLeague, help);
-        error = null;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Length; i++)
+        var console = AnsiConsole.Create(new AnsiConsoleSettings
         {
-            string name = args[i];
-            if (name is "--help" or "-h") { help = true; continue; }
-            if (name is not ("--league" or "--matches" or "--seed" or "--player-league"))
-            {
-                error = $"unexpected argument '{name}'";
-                return false;
-            }
-            if (!seen.Add(name)) { error = $"option {name} is given more than once"; return false; }
-            if (i + 1 >= args.Length) { error = $"option {name} needs a value"; return false; }
-            string text = args[++i];
-            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-            {
-                error = $"{name} needs a whole number, not '{text}'";
-                return false;
-            }
-            switch (name)
-            {
-                case "--league": league = value; break;
-                case "--matches": matches = value; break;
-                case "--player-league": playerLeague = value; break;
-                default: seed = value; break;
-            }
+            Ansi = terminal ? AnsiSupport.Detect : AnsiSupport.No,
+            ColorSystem = terminal ? ColorSystemSupport.Detect : ColorSystemSupport.NoColors,
+            Interactive = terminal ? InteractionSupport.Yes : InteractionSupport.No,
+            Out = new AnsiConsoleOutput(stdout),
+        });
+        if (!terminal)
+        {
+            console.Profile.Width = Cli.HelpWidth;
+            console.Profile.Capabilities.Unicode = false;
         }
-        options = new Options(league, matches, seed, playerLeague, help);
-        if (help) return true;
-        if (league < 0) { error = seen.Contains("--league") ? "--league needs 0 or more" : "--league N is required"; return false; }
-        if (seen.Contains("--player-league") && playerLeague < 0) { error = "--player-league needs 0 or more"; return false; }
-        if (matches < 1 || matches > MaxMatches) { error = $"--matches needs a whole number from 1 to {MaxMatches}"; return false; }
-        return true;
+        return console;
+    }
+
+    private static int Problem(TextWriter stderr, string problem)
+    {
+        stderr.WriteLine($"henway: {problem}");
+        return Cli.UsageError;
     }
 }

@@ -23,6 +23,8 @@ public sealed class BalanceSimulator : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly string _dataDirectory;
+    private readonly bool _ownsDataDirectory;
+    private readonly int _seed;
     private readonly int _league;
     private readonly int _playerLeague;
 
@@ -30,11 +32,15 @@ public sealed class BalanceSimulator : IDisposable
     /// Boots the game in a data folder of its own; false from <see cref="Ready"/> when the game data did
     /// not load. The player's chicken reacts with the delays of <paramref name="playerLeague"/> (by
     /// default the league played), so that one fixed player can be measured against every league.
+    /// The simulated preferences go to <paramref name="dataDirectory"/>, which the caller owns; without
+    /// one, a private temporary folder is made and removed again on <see cref="Dispose"/>.
     /// </summary>
-    public BalanceSimulator(int league, int seed, int playerLeague = -1, double frameTime = 1.0 / 60.0)
+    public BalanceSimulator(int league, int seed, int playerLeague = -1, double frameTime = 1.0 / 60.0, string? dataDirectory = null)
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "henway-simulate", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDirectory);
+        _seed = seed;
+        _ownsDataDirectory = dataDirectory == null;
+        // A fresh folder readable by this user only: a shared parent could belong to someone else.
+        _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
         _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
         Ready = GameBoot.Install(_host.Runtime);
         if (!Ready) return;
@@ -52,7 +58,38 @@ public sealed class BalanceSimulator : IDisposable
     /// <summary>Frames run so far, over every match.</summary>
     public int Frames => _host.Frames;
 
-    public MatchRecord RunMatch()
+    /// <summary>
+    /// Plays <paramref name="count"/> matches and reports each as it ends, in order: its index, and its
+    /// record or the exception that stopped it (the run goes on with the next match). Match i is seeded
+    /// from the run's seed and i alone, so the figures do not depend on how the matches are spread over
+    /// <paramref name="jobs"/>; until the game world can be run on several threads they run one after
+    /// another. A cancellation ends the run between two frames; the match it cut short is not reported.
+    /// </summary>
+    public void RunMatches(int count, int jobs, Action<int, MatchRecord?, Exception?> onMatch, CancellationToken cancel = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
+        for (int i = 0; i < count && !cancel.IsCancellationRequested; i++)
+        {
+            MatchRecord record;
+            try
+            {
+                Henway.Engine.Rng.InitState(MatchSeed(_seed, i));
+                record = RunMatch(cancel);
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested) { return; }
+            catch (Exception e)
+            {
+                onMatch(i, null, e);
+                continue;
+            }
+            onMatch(i, record, null);
+        }
+    }
+
+    /// <summary>The seed of the given match of a run.</summary>
+    public static int MatchSeed(int runSeed, int match) => unchecked(runSeed * (int)0x9E3779B1 + match * 0x2545F491 + 1);
+
+    public MatchRecord RunMatch(CancellationToken cancel = default)
     {
         if (!Ready) throw new InvalidOperationException("the game data did not load");
         // As before every real match: the last match's cars go back to the pool, or they would drive
@@ -80,6 +117,7 @@ public sealed class BalanceSimulator : IDisposable
         float lastMark = SurvivalMarks[^1];
         while (true)
         {
+            cancel.ThrowIfCancellationRequested();
             _host.Step();
             clock += (float)_host.FrameTime;
             if (!player.Alive)
@@ -122,6 +160,7 @@ public sealed class BalanceSimulator : IDisposable
     public void Dispose()
     {
         _host.Shutdown();
+        if (!_ownsDataDirectory) return;
         try { Directory.Delete(_dataDirectory, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

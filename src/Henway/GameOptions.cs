@@ -1,0 +1,54 @@
+using System.CommandLine;
+using Henway.Engine;
+
+namespace Henway;
+
+/// <summary>The game's own options (the root command's), and the rules between them.</summary>
+internal sealed class GameOptions
+{
+    public readonly Option<string?> Scene = OptionKinds.Text("--scene", "NAME|INDEX",
+        "start in this scene (default: build index 0, else \"match\", else \"demo\")");
+    public readonly Option<int?> Seed = OptionKinds.WholeNumber("--seed", "N",
+        "seed the game's random generator, so a run replays the same",
+        int.MinValue, int.MaxValue, $"--seed needs a whole number between {int.MinValue} and {int.MaxValue}");
+    public readonly Option<string?> DataDir = OptionKinds.Text("--data-dir", "DIR",
+        $"keep progress, settings and the log in DIR (default: ${DataFolder.EnvironmentVariable}, else $XDG_DATA_HOME/henway, else ~/.local/share/henway)");
+    public readonly Option<bool> Editor = OptionKinds.Flag("--editor", "placeholder ad windows and log-only analytics");
+    public readonly Option<bool> Autoplay = OptionKinds.Flag("--autoplay", "the game plays itself: it presses the buttons and runs the matches");
+    public readonly Option<int?> Frames = OptionKinds.WholeNumber("--frames", "N", "run N frames of 1/60 s each, then quit",
+        1, int.MaxValue, "--frames needs a whole number of at least 1");
+    public readonly Option<string?> Screenshot = OptionKinds.Text("--screenshot", "FILE",
+        "with --frames N: write the last frame to FILE as PNG, then quit");
+    public readonly Option<bool> Headless = OptionKinds.Flag("--headless", "run without a window (needs --frames N)");
+    public readonly Option<bool> Version = OptionKinds.Flag("--version", "print the version and quit");
+
+    public GameOptions(Func<IEnumerable<string>> sceneNames)
+    {
+        Scene.CompletionSources.Add(_ => sceneNames());
+    }
+
+    public IEnumerable<Option> All => [Scene, Seed, DataDir, Editor, Autoplay, Frames, Screenshot, Headless, Version];
+
+    /// <summary>What the command line asked the game for, or null with the line saying what does not go together.</summary>
+    public LaunchOptions? Read(ParseResult result, out string? problem)
+    {
+        problem = null;
+        var o = new LaunchOptions
+        {
+            Version = result.GetValue(Version),
+            Headless = result.GetValue(Headless),
+            Editor = result.GetValue(Editor),
+            Autoplay = result.GetValue(Autoplay),
+            Frames = result.GetValue(Frames),
+            Seed = result.GetValue(Seed),
+            DataDir = result.GetValue(DataDir),
+            Screenshot = result.GetValue(Screenshot),
+            Scene = result.GetValue(Scene),
+        };
+        if (o.Version) return o;
+        if (o.Headless && o.Screenshot != null) problem = "--screenshot needs the window; it cannot be used with --headless";
+        else if (o.Headless && o.Frames == null) problem = "--headless needs --frames N";
+        else if (o.Screenshot != null && o.Frames == null) problem = "--screenshot needs --frames N (the frame to capture)";
+        return problem == null ? o : null;
+    }
+}
