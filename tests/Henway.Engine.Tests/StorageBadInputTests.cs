@@ -138,6 +138,8 @@ public sealed class StorageBadInputTests : IDisposable
         PlayerPrefs.SetInt("silver", 41);
         host.Step(90);
         host.Shutdown();
+        Assert.Equal(41, PlayerPrefs.GetInt("silver"));
+        Assert.Single(_warnings);
         Assert.Equal(content, File.ReadAllText(PrefsPath));
         Assert.Empty(Aside);
         Assert.False(File.Exists(TempPath));

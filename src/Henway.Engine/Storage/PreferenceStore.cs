@@ -122,6 +122,8 @@ public sealed class PreferenceStore
     private void Write()
     {
         var file = File;
+        // The load said why the file stays untouched; the values live on in memory for this session.
+        if (!file.Writable) { _dirty = false; return; }
         if (file.Save(_values, out var problem))
         {
             _dirty = false;
