@@ -132,9 +132,9 @@ public static partial class GameDataLoader
             error = $"{fileName}: line {line}, column {column}: {problem}";
             return null;
         }
-        catch (ArgumentException)
+        catch (ArgumentException e)
         {
-            error = $"{fileName}: (document): holds {DataFields.BrokenCharacters}";
+            error = $"{fileName}: (document): cannot be read ({LogText.Escape(e.Message)})";
             return null;
         }
         using (doc)
@@ -150,10 +150,10 @@ public static partial class GameDataLoader
                 error = $"{fileName}: {(f.Field.Length == 0 ? "(document)" : f.Field)}: {f.Problem}";
                 return null;
             }
-            catch (InvalidOperationException)
+            catch (InvalidOperationException e)
             {
-                // A text read by a section reader without DataFields' checks.
-                error = $"{fileName}: (document): a text or field name holds {DataFields.BrokenCharacters}";
+                // A value read by a section reader without DataFields' checks (a lone surrogate escape, say).
+                error = $"{fileName}: (document): cannot be read ({LogText.Escape(e.Message)})";
                 return null;
             }
         }
