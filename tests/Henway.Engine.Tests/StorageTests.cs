@@ -87,11 +87,10 @@ public sealed class StorageTests : IDisposable
     [InlineData("")]
     [InlineData("{\"version\":1,\"entries\":{\"silver\":{\"int\":12")] // torn in the middle
     [InlineData("[1,2,3]")]
-    [InlineData("{\"version\":1,\"entries\":{\"silver\":{\"int\":\"12\"}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"silver\":{\"int\":1,\"float\":2}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"silver\":{\"int\":4294967296}}}")]
-    [InlineData("{\"version\":9,\"entries\":{}}")]
     [InlineData("\u0000\u0001binary")]
+    [InlineData("{\"version\":1,\"entries\":[]}")]
+    [InlineData("\"entries\"")]
+    // A file that is not a preference file as a whole; files with single bad entries are read in part (StorageBadInputTests).
     public void ACorruptFileIsMovedAsideAndTheGameStartsFromDefaults(string content)
     {
         Directory.CreateDirectory(_dir);

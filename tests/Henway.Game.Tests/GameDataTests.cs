@@ -38,6 +38,19 @@ public class GameDataTests
         { "speed-zero", "game.json: settings.PlayerSpeed: must be above 0" },
         { "id-twice", "game.json: roster[3].charID: 1 is used twice" },
         { "no-leagues", "game.json: leagues: missing" },
+        { "road-huge", "game.json: leagues[7].RoadInfo[0].RoadLength: must be from 2 to 500, is 1000000" },
+        { "road-negative", "game.json: leagues[0].RoadInfo[0].RoadLength: must be from 2 to 500, is -24" },
+        { "lanes-huge", "game.json: leagues[2].RoadInfo[0].MaxLanes: must be from 1 to 16, is 2000000" },
+        { "lanes-negative", "game.json: leagues[1].RoadInfo[0].MinLanes: must be from 1 to 16, is -1" },
+        { "lanes-crossed", "game.json: leagues[4].RoadInfo[0].MinLanes: is above MaxLanes (5 > 3)" },
+        { "field-huge", "game.json: leagues[5].TotalChickeCount: must be from 11 to 300, is 5000000" },
+        { "spacing-huge", "game.json: leagues[0].SpawnDist: must be from 0 to 5, is 1000" },
+        { "speed-huge", "game.json: settings.BotSpeed: must be from 0.1 to 20, is 1000000" },
+        { "traffic-huge", "game.json: lanePrefs.Tile_Lane_Bus.MaxCarSpeed: must be from 1 to 100, is 100000" },
+        { "section-misspelt", "game.json: setings: unknown section" },
+        { "section-unknown", "game.json: extras: unknown section" },
+        { "lone-surrogate", "game.json: roster[0].charName: the text holds a lone surrogate escape (\\uD800 to \\uDFFF without its pair)" },
+        { "surrogate-name", "game.json: settings: a field name holds a lone surrogate escape" },
     };
 
     private static string Bad(string name) => name switch
@@ -56,8 +69,29 @@ public class GameDataTests
         "speed-zero" => Edited(r => r["settings"]!["PlayerSpeed"] = 0),
         "id-twice" => Edited(r => r["roster"]![3]!["charID"] = 1),
         "no-leagues" => Edited(r => r.AsObject().Remove("leagues")),
+        "road-huge" => Edited(r => r["leagues"]![7]!["RoadInfo"]![0]!["RoadLength"] = 1_000_000),
+        "road-negative" => Edited(r => r["leagues"]![0]!["RoadInfo"]![0]!["RoadLength"] = -24),
+        "lanes-huge" => Edited(r => r["leagues"]![2]!["RoadInfo"]![0]!["MaxLanes"] = 2_000_000),
+        "lanes-negative" => Edited(r => r["leagues"]![1]!["RoadInfo"]![0]!["MinLanes"] = -1),
+        "lanes-crossed" => Edited(r => { r["leagues"]![4]!["RoadInfo"]![0]!["MinLanes"] = 5; r["leagues"]![4]!["RoadInfo"]![0]!["MaxLanes"] = 3; }),
+        "field-huge" => Edited(r => r["leagues"]![5]!["TotalChickeCount"] = 5_000_000),
+        "spacing-huge" => Edited(r => r["leagues"]![0]!["SpawnDist"] = 1000),
+        "speed-huge" => Edited(r => r["settings"]!["BotSpeed"] = 1e6),
+        "traffic-huge" => Edited(r => r["lanePrefs"]!["Tile_Lane_Bus"]!["MaxCarSpeed"] = 100_000),
+        "section-misspelt" => Edited(r => { var o = r.AsObject(); var v = o["settings"]; o.Remove("settings"); o["setings"] = v; }),
+        "section-unknown" => Edited(r => r["extras"] = new JsonObject()),
+        "lone-surrogate" => RealFile.Replace("\"Henrietta\"", "\"Hen\\ud800rietta\""),
+        "surrogate-name" => RealFile.Replace("\"PlayerSpeed\"", "\"Player\\udc00Speed\""),
+        "too-deep" => Edited(r => r["settings"]!["PlayerSpeed"] = Nested(70)),
         _ => throw new ArgumentException(name),
     };
+
+    private static JsonNode Nested(int depth)
+    {
+        JsonNode node = new JsonArray();
+        for (int i = 1; i < depth; i++) node = new JsonArray(node);
+        return node;
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -78,6 +112,9 @@ public class GameDataTests
         int line = text[..text.IndexOf("{{", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
         Assert.Matches($"^game\\.json: line {line}, column [0-9]+: malformed JSON$", Check(text));
         Assert.Matches("^game\\.json: line 1, column [0-9]+: malformed JSON$", Check(""));
+        Assert.Matches("^game\\.json: line 1, column [0-9]+: nested more than 64 levels deep$", Check(Bad("too-deep")));
+        // Deep and broken: the break comes first, so it is the fault reported.
+        Assert.Matches("^game\\.json: line 1, column 3: malformed JSON$", Check("[[}" + new string('[', 80)));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    private static string _fileName = "";
     private static readonly StackTracePolicy[] Policies = { StackTracePolicy.None, StackTracePolicy.None, StackTracePolicy.ScriptOnly };
 
     /// <summary>Every line that was written, for listeners such as tests and on-screen consoles.</summary>
@@ -21,42 +22,99 @@ public static class Log
     public static void SetStackTracePolicy(LogType type, StackTracePolicy policy) => Policies[(int)type] = policy;
     public static StackTracePolicy GetStackTracePolicy(LogType type) => Policies[(int)type];
 
+    /// <summary>
+    /// Starts a fresh log file. An old file is removed first and the new one created exclusively, so a
+    /// symbolic link planted in its place is replaced, never followed (and the log says so).
+    /// </summary>
     public static void OpenFile(string path)
     {
+        string? replacedLink = null;
         lock (Gate)
         {
-            _file?.Dispose();
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                var kind = FileNode.Of(path);
+                if (kind == FileNodeKind.SymbolicLink) replacedLink = new FileInfo(path).LinkTarget;
+                if (kind != FileNodeKind.Missing) File.Delete(path);
+                var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                _fileName = path;
             }
             catch (Exception e)
             {
                 _file = null;
-                Console.Error.WriteLine($"Log file {path} could not be opened: {e.Message}");
+                TryStandardError($"Log file {path} could not be opened: {e.Message}");
             }
+        }
+        if (replacedLink != null && _file != null)
+            Warning($"The log file {path} was a symbolic link to {replacedLink}; replaced it with a plain file and left {replacedLink} untouched.");
+    }
+
+    /// <summary>Writes the log to the given stream instead of a file (tests use streams that fail like a full disk).</summary>
+    internal static void OpenStream(Stream stream, string name)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _fileName = name;
         }
     }
 
-    public static void CloseFile() { lock (Gate) { _file?.Dispose(); _file = null; } }
+    public static void CloseFile() { lock (Gate) CloseFileLocked(); }
+
+    /// <summary>True while lines go to a log file.</summary>
+    public static bool WritingToFile { get { lock (Gate) return _file != null; } }
+
+    private static void CloseFileLocked()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+    }
 
     public static void Info(string message) => Write(LogType.Log, message);
     public static void Warning(string message) => Write(LogType.Warning, message);
     public static void Error(string message) => Write(LogType.Error, message);
-    public static void Exception(Exception e) => Write(LogType.Error, e.ToString());
+    /// <summary>An exception with its trace; the trace keeps its line breaks, other control characters are escaped.</summary>
+    public static void Exception(Exception e) => Write(LogType.Error, e.ToString(), keepLineBreaks: true, callerFrames: 2);
 
-    public static void Write(LogType type, string message)
+    /// <summary>
+    /// Writes one line. Never throws: a line that the disk refuses stops the file (with one line on standard
+    /// error saying so) and the game goes on. Control characters of the message are escaped.
+    /// </summary>
+    public static void Write(LogType type, string message) => Write(type, message, keepLineBreaks: false, callerFrames: 3);
+
+    private static void Write(LogType type, string message, bool keepLineBreaks, int callerFrames)
     {
-        var line = type switch { LogType.Warning => "Warning: " + message, LogType.Error => "Error: " + message, _ => message };
+        string safe = LogText.Escape(message, keepLineBreaks);
+        var line = type switch { LogType.Warning => "Warning: " + safe, LogType.Error => "Error: " + safe, _ => safe };
         var policy = Policies[(int)type];
         if (policy != StackTracePolicy.None)
-            line += Environment.NewLine + new StackTrace(2, policy == StackTracePolicy.Full);
+            line += Environment.NewLine + new StackTrace(callerFrames, policy == StackTracePolicy.Full);
         lock (Gate)
         {
-            if (WriteToStandardError) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (WriteToStandardError) TryStandardError(line);
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+                {
+                    CloseFileLocked();
+                    TryStandardError($"Log file {_fileName} could not be written ({e.Message}); the game goes on without it.");
+                }
+            }
         }
         MessageLogged?.Invoke(type, message);
+    }
+
+    private static void TryStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }
 }

@@ -1,8 +1,9 @@
 namespace Henway.Engine;
 
 /// <summary>
-/// The preference file on disk. Saves replace it atomically (temporary file, flush, rename), so a kill at
-/// any moment leaves the old or the new file. A file that cannot be read is moved aside, never deleted.
+/// The preference file on disk. Saves replace it atomically (temporary file, flush, rename, folder sync), so
+/// a kill or a power loss at any moment leaves the old or the new file. A file that cannot be read is moved
+/// aside, never deleted; a file read only in part is copied aside before the next save rewrites it.
 /// </summary>
 internal sealed class PreferenceFile
 {
@@ -19,44 +20,54 @@ internal sealed class PreferenceFile
     public string Path { get; }
     public string TempPath { get; }
 
-    /// <summary>False when a file that could be neither read nor moved aside is in the way: saving would destroy it.</summary>
+    /// <summary>False when the file on disk must stay untouched: saving would destroy it.</summary>
     public bool Writable { get; private set; } = true;
+
+    /// <summary>Stops every save to this file for the rest of the session.</summary>
+    public void KeepUntouched() => Writable = false;
+
+    /// <summary>Raised with the folder after a save's rename has been synced to disk.</summary>
+    internal static event Action<string>? FolderSynced;
 
     /// <summary>Loads the stored values; an empty set for a fresh install or after recovering from a bad file.</summary>
     public Dictionary<string, PreferenceValue> Load()
     {
-        var values = TryRead(Path, out var problem, out bool exists);
-        if (values != null)
+        WarnAboutLink();
+        var read = TryRead(Path, followLink: true, out var bytes, out var problem, out bool exists);
+        if (read != null)
         {
             // A leftover from a save cut short before its rename; the committed file wins.
             DeleteQuietly(TempPath);
-            return values;
+            ReportPartialRead(read, bytes!);
+            return read.Values;
         }
         if (exists) MoveAside(problem!);
-        if (!Writable) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        if (!Writable) return NewValues();
 
         // No usable file: a complete leftover from a first save cut short before its rename is the newest state.
-        var pending = TryRead(TempPath, out _, out bool tempExists);
-        if (pending != null && TryPromoteTemp()) return pending;
+        var pending = TryRead(TempPath, followLink: false, out _, out _, out bool tempExists);
+        if (pending != null && pending.Clean && TryPromoteTemp()) return pending.Values;
         if (tempExists) DeleteQuietly(TempPath);
-        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        return NewValues();
     }
 
     /// <summary>Writes the values; false (with the reason) when the disk refused.</summary>
     public bool Save(Dictionary<string, PreferenceValue> values, out string? problem)
     {
         problem = null;
-        if (!Writable) { problem = "the existing file could not be moved aside"; return false; }
+        if (!Writable) { problem = "the file on disk is kept untouched"; return false; }
         try
         {
             var bytes = PreferenceFormat.Write(values);
             System.IO.Directory.CreateDirectory(Directory);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = CreateTemp())
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
+            // rename(2) replaces a symbolic link at the path; it never writes through it.
             File.Move(TempPath, Path, overwrite: true);
+            if (FileNode.SyncFolder(Directory)) FolderSynced?.Invoke(Directory);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -67,9 +78,51 @@ internal sealed class PreferenceFile
         }
     }
 
-    private static Dictionary<string, PreferenceValue>? TryRead(string path, out string? problem, out bool exists)
+    private static Dictionary<string, PreferenceValue> NewValues() => new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The temporary file, created exclusively: whatever is in its place (a leftover, or a link planted to
+    /// send the write elsewhere) is removed first, never written through.
+    /// </summary>
+    private FileStream CreateTemp()
     {
-        byte[] bytes;
+        try
+        {
+            return new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Of(TempPath) != FileNodeKind.Missing)
+        {
+            File.Delete(TempPath);
+            return new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    private void WarnAboutLink()
+    {
+        if (FileNode.Of(Path) != FileNodeKind.SymbolicLink) return;
+        string target = SafeLinkTarget(Path);
+        Log.Warning($"Preferences in {Path} are a symbolic link to {target}; saves replace the link with a plain file and leave {target} as it is now.");
+    }
+
+    /// <summary>
+    /// Reads a file the game wrote. A symbolic link is read through only when <paramref name="followLink"/>
+    /// (the committed file; the temporary file is never a link of ours) and when it leads to a regular file.
+    /// </summary>
+    private static PreferenceReadResult? TryRead(string path, bool followLink, out byte[]? bytes, out string? problem, out bool exists)
+    {
+        bytes = null;
+        problem = null;
+        var kind = FileNode.Of(path);
+        if (kind == FileNodeKind.SymbolicLink && followLink) kind = FileNode.Target(path);
+        // Nothing there, or a link that leads nowhere: nothing stored.
+        exists = kind != FileNodeKind.Missing;
+        if (!exists) return null;
+        // Opening a FIFO would wait for a writer forever; a device is no preference file either.
+        if (kind != FileNodeKind.Regular)
+        {
+            problem = $"it is {FileNode.Describe(kind)}, not a regular file";
+            return null;
+        }
         try
         {
             bytes = File.ReadAllBytes(path);
@@ -77,17 +130,49 @@ internal sealed class PreferenceFile
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             exists = false;
-            problem = null;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            exists = true;
             problem = e.Message;
             return null;
         }
-        exists = true;
         return PreferenceFormat.Read(bytes, out problem);
+    }
+
+    /// <summary>Says what a lenient read left out, keeps a copy of the original, and protects a newer format.</summary>
+    private void ReportPartialRead(PreferenceReadResult read, byte[] original)
+    {
+        if (read.UnknownVersion != null)
+        {
+            Writable = false;
+            Log.Warning($"Preferences in {Path} have the format version {LogText.Escape(read.UnknownVersion)}, which this version of the game does not know " +
+                        "(written by a newer one?); reading what it can and leaving the file untouched: changes are not saved this session.");
+            return;
+        }
+        if (read.Clean) return;
+        string kept = CopyAside(original);
+        var parts = new List<string>(2);
+        if (read.Dropped.Count > 0) parts.Add($"dropped {read.Dropped.Count} unreadable {Entries(read.Dropped.Count)} ({string.Join("; ", read.Dropped)})");
+        if (read.Repaired.Count > 0) parts.Add($"repaired the text of {read.Repaired.Count} {Entries(read.Repaired.Count)} that held bytes that are not UTF-8 ({string.Join(", ", read.Repaired)})");
+        Log.Warning($"Preferences in {Path}: {string.Join(", ", parts)}; kept everything else{kept}.");
+    }
+
+    private static string Entries(int n) => n == 1 ? "entry" : "entries";
+
+    /// <summary>A copy of the original beside it, named like a moved-aside file; the words for the warning.</summary>
+    private string CopyAside(byte[] original)
+    {
+        string aside = AsideName();
+        try
+        {
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None)) fs.Write(original, 0, original.Length);
+            return $"; the original file is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"; the original could not be copied aside ({e.Message})";
+        }
     }
 
     private void MoveAside(string problem)
@@ -109,9 +194,15 @@ internal sealed class PreferenceFile
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string candidate = System.IO.Path.Combine(Directory, $"prefs.corrupt-{stamp}.json");
-        for (int n = 2; File.Exists(candidate); n++)
+        for (int n = 2; FileNode.Of(candidate) != FileNodeKind.Missing; n++)
             candidate = System.IO.Path.Combine(Directory, $"prefs.corrupt-{stamp}-{n}.json");
         return candidate;
+    }
+
+    private static string SafeLinkTarget(string path)
+    {
+        try { return new FileInfo(path).LinkTarget ?? "?"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "?"; }
     }
 
     private bool TryPromoteTemp()

@@ -40,10 +40,23 @@ public sealed class PreferenceStore
         {
             if (_file is null)
             {
-                _file = new PreferenceFile(_directory ?? Application.persistentDataPath);
-                _values = _file.Load();
+                var file = new PreferenceFile(_directory ?? Application.persistentDataPath);
+                _values = LoadOrDefaults(file);
+                _file = file;
             }
             return _file;
+        }
+    }
+
+    /// <summary>The stored values; whatever goes wrong, the store has values to serve and the game plays.</summary>
+    private static Dictionary<string, PreferenceValue> LoadOrDefaults(PreferenceFile file)
+    {
+        try { return file.Load(); }
+        catch (Exception e)
+        {
+            file.KeepUntouched();
+            Log.Warning($"Preferences in {file.Path} could not be loaded ({e.GetType().Name}: {e.Message}); using defaults this session and leaving the file untouched.");
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
     }
 
@@ -109,6 +122,8 @@ public sealed class PreferenceStore
     private void Write()
     {
         var file = File;
+        // The load said why the file stays untouched; the values live on in memory for this session.
+        if (!file.Writable) { _dirty = false; return; }
         if (file.Save(_values, out var problem))
         {
             _dirty = false;

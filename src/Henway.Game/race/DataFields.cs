@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 /// <summary>A fault in the data file: the field it is in and what is wrong with it.</summary>
@@ -11,6 +12,20 @@ internal sealed class DataFault : Exception
 
     public string Field { get; }
     public string Problem { get; }
+}
+
+/// <summary>The range of a number that the game can play, both ends included (data/README.md lists them).</summary>
+internal readonly record struct DataRange(double Min, double Max)
+{
+    public double Check(double value, string path)
+    {
+        if (value < Min || value > Max) throw new DataFault(path, $"must be from {Format(Min)} to {Format(Max)}, is {Format(value)}");
+        return value;
+    }
+
+    public static string Format(double v) => v == Math.Floor(v) && Math.Abs(v) < 1e15
+        ? ((long)v).ToString(CultureInfo.InvariantCulture)
+        : ((float)v).ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Reads one object of the data file, naming every field by its path for the fault messages.</summary>
@@ -37,10 +52,18 @@ internal readonly struct DataFields
     public bool Has(string name) => _element.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
 
     /// <summary>Every key must be one of the known ones, so that a misspelt field does not pass unnoticed.</summary>
-    public void OnlyKnown(params string[] known)
+    public void OnlyKnown(params string[] known) => OnlyKnown(known, "unknown field");
+
+    /// <summary>As above, with the words for what is unknown ("unknown section" at the top level).</summary>
+    public void OnlyKnown(IReadOnlyList<string> known, string problem)
     {
         foreach (var p in _element.EnumerateObject())
-            if (Array.IndexOf(known, p.Name) < 0) throw new DataFault(PathOf(p.Name), "unknown field");
+        {
+            string name = NameOf(p);
+            bool found = false;
+            for (int i = 0; i < known.Count && !found; i++) found = known[i] == name;
+            if (!found) throw new DataFault(PathOf(name), problem);
+        }
     }
 
     public IEnumerable<JsonProperty> Properties => _element.EnumerateObject();
@@ -117,8 +140,24 @@ internal readonly struct DataFields
     public static string ReadString(JsonElement v, string path)
     {
         if (v.ValueKind != JsonValueKind.String) throw new DataFault(path, $"expected a text in quotes, found {Describe(v)}");
-        return v.GetString() ?? "";
+        try { return v.GetString() ?? ""; }
+        catch (InvalidOperationException) { throw new DataFault(path, "the text holds " + BrokenCharacters); }
     }
+
+    /// <summary>The name of a field of this object; a name that cannot be decoded is a fault of this object.</summary>
+    public string NameOf(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { throw new DataFault(Path, "a field name holds " + BrokenCharacters); }
+    }
+
+    public const string BrokenCharacters = "a lone surrogate escape (\\uD800 to \\uDFFF without its pair)";
+
+    /// <summary>The number, checked against its playable range.</summary>
+    public int Int(string name, int fallback, DataRange range) => (int)range.Check(Int(name, fallback), PathOf(name));
+
+    /// <summary>The number, checked against its playable range.</summary>
+    public float Float(string name, float fallback, DataRange range) => (float)range.Check(Float(name, fallback), PathOf(name));
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
