@@ -96,6 +96,7 @@ public static partial class GameDataLoader
             names.OnlyKnown("FirstPart", "SecondPart");
             _data.FirstPart.AddRange(names.Strings("FirstPart", nonEmpty: true));
             _data.SecondPart.AddRange(names.Strings("SecondPart", nonEmpty: true));
+            ReadServices(root);
         }
 
         /// <summary>Scalar tuning values, by the names of the fields of <see cref="Settings"/>.</summary>
