@@ -39,8 +39,12 @@ public static class AdTemplates
 
         var sky = UiFactory.Image("Sky", t, SkyTop).Fill();
         sky.raycastTarget = true; // the ad takes every click that misses its buttons
-        var glow = UiFactory.Image("Glow", t, new Color(1f, 1f, 1f, 0.18f), SpriteLibrary.Get("circle")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1500, 1500));
+        var glow = UiFactory.Image("Glow", t, new Color(1f, 1f, 1f, 0.18f), SpriteLibrary.Get("circle")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1500, 1500));
         glow.raycastTarget = false;
+
+        var rays = UiFactory.Image("Rays", t, new Color(1f, 1f, 1f, 0.45f), SpriteLibrary.Get("rays")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1000, 1000));
+        rays.raycastTarget = false;
+        rays.gameObject.AddComponent<GallerySpin>().degreesPerSecond = 18f;
 
         // A road along the bottom, as in the game.
         var grass = UiFactory.Image("Grass", t, Palette.Grass);
@@ -56,12 +60,8 @@ public static class AdTemplates
             dash.At(new Vector2(0f, 0.5f), new Vector2(40 + i * 230, 0), new Vector2(130, 16));
         }
 
-        var rays = UiFactory.Image("Rays", t, new Color(1f, 1f, 1f, 0.45f), SpriteLibrary.Get("rays")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 900));
-        rays.raycastTarget = false;
-        rays.gameObject.AddComponent<GallerySpin>().degreesPerSecond = 18f;
-
         var pivot = UiFactory.Object("HeroPivot", t);
-        pivot.transform.At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(480, 480));
+        pivot.transform.At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(400, 400));
         var ring = UiFactory.Image("Ring", pivot.transform, Color.White, SpriteLibrary.Get("circle")).Fill(-18f);
         ring.raycastTarget = false;
         var art = UiFactory.Image("Hero", pivot.transform, Color.White, GameSprites.Find("char_rooster")).Fill();

@@ -28,7 +28,7 @@ public static class SocialSdk
         Application.focusChanged += OnFocusChanged;
         var host = new GameObject("~SocialSdk");
         EngineObject.DontDestroyOnLoad(host);
-        host.AddComponent<SocialSdkHost>().Begin(onInitComplete, ServicesSettings.Current.SocialSdkFails);
+        host.AddComponent<SocialSdkHost>().Begin(onInitComplete);
     }
 
     internal static void Complete(bool ok)
@@ -81,20 +81,15 @@ public static class SocialSdk
 internal sealed class SocialSdkHost : Behaviour
 {
     private SocialSdk.InitDelegate? _onInitComplete;
-    private bool _fails;
 
-    public void Begin(SocialSdk.InitDelegate onInitComplete, bool fails)
-    {
-        _onInitComplete = onInitComplete;
-        _fails = fails;
-    }
+    public void Begin(SocialSdk.InitDelegate onInitComplete) => _onInitComplete = onInitComplete;
 
     protected override void Start() => StartCoroutine(Complete());
 
     private System.Collections.IEnumerator Complete()
     {
         yield return null;
-        SocialSdk.Complete(!_fails);
+        SocialSdk.Complete(!ServicesSettings.Current.SocialSdkFails);
         _onInitComplete?.Invoke();
     }
 }
