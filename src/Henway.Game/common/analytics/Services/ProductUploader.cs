@@ -102,10 +102,17 @@ public sealed class ProductUploader : IDisposable
         catch (OperationCanceledException) { }
     }
 
+    // Waits out a retry delay; records handed over meanwhile still go to the queue file.
     private async Task Pause(TimeSpan time)
     {
-        try { await Task.Delay(time, _stop.Token).ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
+        var until = DateTime.UtcNow + time;
+        while (!_stop.IsCancellationRequested)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return;
+            await Idle(left).ConfigureAwait(false);
+            Drain();
+        }
     }
 
     private bool _failing;
