@@ -35,7 +35,9 @@ public sealed class AdWindow : Behaviour
     public event Action? Clicked;
     public event Action? Closed;
 
-    private static readonly string[] Seconds = BuildSecondTexts(301);
+    private static readonly string[] Seconds = BuildTexts(301, "", "");
+    private static readonly string[] RewardIn = BuildTexts(301, "Reward in ", " s");
+    private static readonly string[] CloseIn = BuildTexts(301, "You can close this ad in ", " s");
 
     private bool _rewarded;
     private float _length, _elapsed;
@@ -128,8 +130,8 @@ public sealed class AdWindow : Behaviour
         if (closeIcon != null) closeIcon.color = _rewarded || !waiting ? Color.White : Color.Clear;
         if (statusLabel != null)
             statusLabel.text = _rewarded
-                ? (waiting ? "Reward in " + Seconds[Math.Min(second, Seconds.Length - 1)] + " s" : "<color=#FFD23F><b>Reward earned!</b></color>")
-                : (waiting ? "You can close this ad in " + Seconds[Math.Min(second, Seconds.Length - 1)] + " s" : "Thanks for watching!");
+                ? (waiting ? RewardIn[Math.Min(second, RewardIn.Length - 1)] : "<color=#FFD23F><b>Reward earned!</b></color>")
+                : (waiting ? CloseIn[Math.Min(second, CloseIn.Length - 1)] : "Thanks for watching!");
     }
 
     private void OnCallToAction() => Clicked?.Invoke();
@@ -143,10 +145,11 @@ public sealed class AdWindow : Behaviour
         Closed?.Invoke();
     }
 
-    private static string[] BuildSecondTexts(int count)
+    // Every countdown text is made once, so a showing ad builds no text while it counts.
+    private static string[] BuildTexts(int count, string before, string after)
     {
         var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++) texts[i] = before + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + after;
         return texts;
     }
 }

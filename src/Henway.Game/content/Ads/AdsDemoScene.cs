@@ -36,6 +36,8 @@ public static class AdsDemoScene
         var page = canvas.gameObject.AddComponent<AdsDemoPage>();
         page.auto = auto;
 
+        var shadow = UiFactory.Panel("CardShadow", root, UiStyle.Shadow).At(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(1220, 840));
+        shadow.raycastTarget = false;
         var card = UiFactory.Panel("Card", root, UiStyle.Paper).At(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1200, 820));
         var title = UiFactory.Label("Title", card.transform, "<b>Ad screens</b>", 84f, TextAnchor.MiddleCenter, UiStyle.Ink)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1100, 120));
@@ -44,7 +46,7 @@ public static class AdsDemoScene
             .At(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(1100, 70));
         page.interstitialButton = UiFactory.Button("Interstitial", card.transform, "Show interstitial", UiStyle.Accent, 46f)
             .At(new Vector2(0.5f, 0.5f), new Vector2(-280, 60), new Vector2(500, 130));
-        page.rewardedButton = UiFactory.Button("Rewarded", card.transform, "Watch rewarded video", UiStyle.Good, 46f)
+        page.rewardedButton = UiFactory.Button("Rewarded", card.transform, "Rewarded video", UiStyle.Good, 46f)
             .At(new Vector2(0.5f, 0.5f), new Vector2(280, 60), new Vector2(500, 130));
         page.callbacks = UiFactory.Label("Callbacks", card.transform, "No callback yet", 38f, TextAnchor.UpperCenter, UiStyle.Ink)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1100, 280));
@@ -93,11 +95,11 @@ public sealed class AdsDemoPage : Behaviour
 
     public void AskInterstitial()
     {
-        bool shown = AdsManager.Instance.ShowInterstitialIfPossible(gameObject, ok => Answer("interstitial: " + ok), "ads demo");
+        bool shown = AdsManager.Instance.ShowInterstitialIfPossible(gameObject, ok => Answer(ok ? "interstitial: true" : "interstitial: false"), "ads demo");
         if (!shown) Answer("interstitial request: not shown (not loaded or cooling down)");
     }
 
-    public void AskRewarded() => AdsManager.ActivateWithRewarvedVideo(gameObject, ok => Answer("rewarded: " + ok), "", "");
+    public void AskRewarded() => AdsManager.ActivateWithRewarvedVideo(gameObject, ok => Answer(ok ? "rewarded: true" : "rewarded: false"), "", "");
 
     private void Answer(string line)
     {
