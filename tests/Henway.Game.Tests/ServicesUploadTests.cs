@@ -85,6 +85,17 @@ public class ServicesUploadTests
         return kit;
     }
 
+    /// <summary>Runs frames for a while of wall time, so that the upload task's log lines reach the log.</summary>
+    private static void Run(ServicesKit kit, int milliseconds)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < until)
+        {
+            kit.Step();
+            Thread.Sleep(5);
+        }
+    }
+
     private static bool HasEvent(List<JsonElement> events, string name)
         => events.Any(e => e.GetProperty("name").GetString() == name);
 
@@ -128,7 +139,7 @@ public class ServicesUploadTests
         {
             ThisGameAnalytics.MatchStart(7, 1, "Silver", "score_menu");
             session = AnalyticsFolder.SessionId;
-            Thread.Sleep(1500); // a few failed attempts
+            Run(kit, 1500); // a few failed attempts
             Assert.Single(kit.Log.Lines, l => l.text.StartsWith("Product analytics: upload failed", StringComparison.Ordinal));
         }
         Assert.Contains(QueueLines(dir), l => l.Contains("\"match_start\"") && l.Contains(session));
@@ -155,7 +166,7 @@ public class ServicesUploadTests
             for (int i = 0; i < 8; i++) ThisGameAnalytics.RateUs(i, i);
             bool Full() => kit.Log.Lines.ToArray().Any(l => l.text.StartsWith("Product analytics: the upload queue is full (3 records)", StringComparison.Ordinal));
             var until = DateTime.UtcNow.AddSeconds(5);
-            while (!Full() && DateTime.UtcNow < until) Thread.Sleep(20);
+            while (!Full() && DateTime.UtcNow < until) Run(kit, 20);
             Assert.True(Full());
         }
         var kept = QueueLines(dir);
@@ -175,6 +186,7 @@ public class ServicesUploadTests
         using var collector = new LoopbackCollector(LoopbackCollector.FreePort());
         using var kit = Boot(collector.Url, dir);
         Assert.True(collector.WaitFor(e => HasEvent(e, "kept")));
+        Run(kit, 100);
         Assert.Single(Directory.GetFiles(folder, ProductUploader.QueueFileName + ".damaged-*"));
         Assert.Single(kit.Log.Lines, l => l.type == LogType.Warning && l.text.Contains(ProductUploader.QueueFileName + " held records that are not JSON"));
     }

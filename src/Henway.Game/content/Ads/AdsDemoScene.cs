@@ -89,8 +89,10 @@ public sealed class AdsDemoPage : Behaviour
                     + "     Rewarded video " + (r ? "<color=#2EC4B6><b>loaded</b></color>" : "loading…");
         }
         if (_autoDone) return;
-        if (auto == Auto.Interstitial && i) { _autoDone = true; AskInterstitial(); }
-        if (auto == Auto.Rewarded && r) { _autoDone = true; AskRewarded(); }
+        // With --editor nothing loads: the placeholders open at once.
+        bool editor = Application.isEditor;
+        if (auto == Auto.Interstitial && (i || editor)) { _autoDone = true; AskInterstitial(); }
+        if (auto == Auto.Rewarded && (r || editor)) { _autoDone = true; AskRewarded(); }
     }
 
     public void AskInterstitial()

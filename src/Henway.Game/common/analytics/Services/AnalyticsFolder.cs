@@ -17,18 +17,19 @@ public static class AnalyticsFolder
     /// <summary>
     /// Moves a damaged file aside under a dated name beside it, with one log line; the caller starts afresh.
     /// </summary>
-    public static void SetAside(string path, string why)
+    public static void SetAside(string path, string why, Action<LogType, string>? log = null)
     {
+        log ??= Log.Write;
         var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 2; System.IO.File.Exists(aside); n++) aside = path + ".damaged-" + n;
         try
         {
             System.IO.File.Move(path, aside);
-            Log.Warning("Analytics: " + System.IO.Path.GetFileName(path) + " " + why + "; moved aside to " + System.IO.Path.GetFileName(aside));
+            log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + "; moved aside to " + System.IO.Path.GetFileName(aside));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Analytics: " + System.IO.Path.GetFileName(path) + " " + why + " and could not be moved aside (" + e.Message + ")");
+            log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + " and could not be moved aside (" + e.Message + ")");
         }
     }
 

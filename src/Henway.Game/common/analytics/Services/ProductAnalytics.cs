@@ -49,6 +49,12 @@ public sealed class ProductAnalytics : IDisposable
             if (_logging) Log.Info("Product analytics: started with key " + ServicesSettings.Mask(apiKey) + ", no upload address");
         }
         Application.quitting += OnQuitting;
+        if (Uploader != null)
+        {
+            var host = new GameObject("~ProductAnalytics");
+            EngineObject.DontDestroyOnLoad(host);
+            host.AddComponent<ProductAnalyticsHost>().uploader = Uploader;
+        }
     }
 
     public void TrackSessionEvents(bool enabled)
@@ -185,4 +191,12 @@ public sealed class ProductAnalytics : IDisposable
         Uploader?.Dispose();
         _file?.Dispose();
     }
+}
+
+/// <summary>Writes the upload task's log lines on the game's thread, once a frame.</summary>
+internal sealed class ProductAnalyticsHost : Behaviour
+{
+    public ProductUploader? uploader;
+
+    protected override void Update() => uploader?.FlushNotes();
 }

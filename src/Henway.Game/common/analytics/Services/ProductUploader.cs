@@ -20,6 +20,7 @@ public sealed class ProductUploader : IDisposable
     public static readonly TimeSpan LongestRetry = TimeSpan.FromMinutes(5);
 
     private readonly ConcurrentQueue<string> _incoming = new();
+    private readonly ConcurrentQueue<(LogType type, string text)> _notes = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
     private readonly List<string> _queue = new();
@@ -49,6 +50,14 @@ public sealed class ProductUploader : IDisposable
     /// <summary>Records the address has accepted so far.</summary>
     public int Sent => Volatile.Read(ref _sent);
 
+    /// <summary>Writes the task's log lines on the calling (the game's) thread; nothing is logged from the task itself.</summary>
+    public void FlushNotes()
+    {
+        while (_notes.TryDequeue(out var note)) Log.Write(note.type, note.text);
+    }
+
+    private void Note(LogType type, string text) => _notes.Enqueue((type, text));
+
     /// <summary>Hands one record (a JSON object's text) over for upload.</summary>
     public void Enqueue(string record)
     {
@@ -63,6 +72,7 @@ public sealed class ProductUploader : IDisposable
         _stop.Cancel();
         try { _worker.Wait(timeout); }
         catch (AggregateException) { }
+        FlushNotes();
     }
 
     private async Task Run()
@@ -92,7 +102,7 @@ public sealed class ProductUploader : IDisposable
         }
         catch (Exception e)
         {
-            Log.Warning("Product analytics: the upload task stopped (" + e.Message + ")");
+            Note(LogType.Warning, "Product analytics: the upload task stopped (" + e.Message + ")");
         }
     }
 
@@ -143,7 +153,7 @@ public sealed class ProductUploader : IDisposable
         Interlocked.Add(ref _sent, n);
         Volatile.Write(ref _pending, _queue.Count);
         Rewrite();
-        if (_failing) Log.Info("Product analytics: uploading again");
+        if (_failing) Note(LogType.Log, "Product analytics: uploading again");
         _failing = false;
         return true;
     }
@@ -151,7 +161,7 @@ public sealed class ProductUploader : IDisposable
     // One line when uploads start failing, not one per retry.
     private bool Failed(string why)
     {
-        if (!_failing) Log.Warning("Product analytics: upload failed (" + why + "); " + _queue.Count + " records wait in the queue and are retried");
+        if (!_failing) Note(LogType.Warning, "Product analytics: upload failed (" + why + "); " + _queue.Count + " records wait in the queue and are retried");
         _failing = true;
         return false;
     }
@@ -166,7 +176,7 @@ public sealed class ProductUploader : IDisposable
         {
             int drop = _queue.Count - _limit;
             _queue.RemoveRange(0, drop);
-            Log.Warning("Product analytics: the upload queue is full (" + _limit + " records); dropped the " + drop + " oldest");
+            Note(LogType.Warning, "Product analytics: the upload queue is full (" + _limit + " records); dropped the " + drop + " oldest");
             Rewrite();
         }
         else
@@ -193,7 +203,7 @@ public sealed class ProductUploader : IDisposable
         }
         if (damaged)
         {
-            AnalyticsFolder.SetAside(_queuePath, "held records that are not JSON; " + _queue.Count + " good ones are kept");
+            AnalyticsFolder.SetAside(_queuePath, "held records that are not JSON; " + _queue.Count + " good ones are kept", Note);
             Rewrite();
         }
         if (_queue.Count > _limit) _queue.RemoveRange(0, _queue.Count - _limit);
@@ -227,12 +237,13 @@ public sealed class ProductUploader : IDisposable
     {
         if (_queueFileFaultLogged) return;
         _queueFileFaultLogged = true;
-        Log.Warning("Product analytics: the upload queue file cannot be written (" + e.Message + "); records wait in memory only");
+        Note(LogType.Warning, "Product analytics: the upload queue file cannot be written (" + e.Message + "); records wait in memory only");
     }
 
     public void Dispose()
     {
         Stop(TimeSpan.FromSeconds(2));
+        FlushNotes();
         _http.Dispose();
     }
 }
