@@ -274,6 +274,50 @@ public class ServicesAdsTests
     }
 
     [Fact]
+    public void ASecondEditorRequestReusesTheOpenPlaceholderAndOnePressAnswersBoth()
+    {
+        using var kit = Ready(editor: true);
+        var answers = new List<string>();
+        AdsManager.ActivateWithRewarvedVideo(new GameObject("first"), ok => answers.Add("first " + ok), "", "");
+        kit.Step();
+        var window = FakeIRewardedVideoUI.Instance;
+        AdsManager.ActivateWithRewarvedVideo(new GameObject("second"), ok => answers.Add("second " + ok), "", "");
+        Assert.Same(window, FakeIRewardedVideoUI.Instance);
+        Press(window.btnOk);
+        Assert.Equal(new[] { "first True", "second True" }, answers);
+    }
+
+    [Fact]
+    public void AnInterstitialWhoseCallerWentWithItsSceneAnswersNobody()
+    {
+        using var kit = Ready();
+        kit.Host.LoadScene(Content.MatchScene.BuildIndex);
+        kit.Step();
+        var answers = new List<bool>();
+        Assert.True(AdsManager.Instance.ShowInterstitialIfPossible(new GameObject("caller"), answers.Add, "match maker"));
+        kit.Host.LoadScene(Content.MatchScene.BuildIndex);
+        kit.Seconds(1.1);
+        Assert.NotNull(AdWindow.Showing); // the ad itself survives the scene change
+        AdWindow.Showing!.Close();
+        kit.Step();
+        Assert.Empty(answers);
+        Assert.False(AdsManager.InterstitialInProgress);
+        kit.Until(() => AdsManager.IsInterstitialLoaded, 2, "the reload");
+    }
+
+    [Fact]
+    public void AnAdWindowDestroyedFromOutsideStillEndsTheAd()
+    {
+        using var kit = Ready();
+        var answers = new List<bool>();
+        AdsManager.ActivateWithRewarvedVideo(new GameObject("caller"), answers.Add, "", "");
+        EngineObject.Destroy(AdWindow.Showing!.gameObject);
+        kit.Step();
+        Assert.Equal(new[] { false }, answers);
+        Assert.Equal(LocalAdNetwork.UnitState.Idle, LocalAdNetwork.Current.StateOf(ServicesSettings.Current.RewardedAdUnitId));
+    }
+
+    [Fact]
     public void InTheEditorAnInterstitialRequestOpensThePlaceholderWhoseCloseAnswersTrue()
     {
         using var kit = Ready(editor: true);

@@ -35,7 +35,8 @@ public class ServicesDataTests
         { "interstitialAdUnitId", "029A847F3E632993", "game.json: services.interstitialAdUnitId: must be 16 lower-case hexadecimal characters (has 16 characters)" },
         { "rewardedAdUnitId", "c52b7ce859c0529", "game.json: services.rewardedAdUnitId: must be 16 lower-case hexadecimal characters (has 15 characters)" },
         { "productAnalyticsApiKey", "2c42462e0e09de1eb7060dc381e031dg", "game.json: services.productAnalyticsApiKey: must be 32 lower-case hexadecimal characters (has 32 characters)" },
-        { "productAnalyticsUploadUrl", "ftp://127.0.0.1/in", "game.json: services.productAnalyticsUploadUrl: must be an http:// or https:// address, or empty for no upload" },
+        { "productAnalyticsUploadUrl", "ftp://127.0.0.1/in", "game.json: services.productAnalyticsUploadUrl: must be an https:// address (http:// only to 127.0.0.1), or empty for no upload" },
+        { "productAnalyticsUploadUrl", "http://collector.example.com/in", "game.json: services.productAnalyticsUploadUrl: must be an https:// address (http:// only to 127.0.0.1), or empty for no upload" },
         { "adLoadFailureRate", "1.5", "game.json: services.adLoadFailureRate: must be between 0 and 1, is 1.5" },
     };
 

@@ -191,6 +191,16 @@ public class ServicesUploadTests
         Assert.Single(kit.Log.Lines, l => l.type == LogType.Warning && l.text.Contains(ProductUploader.QueueFileName + " held records that are not JSON"));
     }
 
+    [Theory]
+    [InlineData("https://collector.example.com/batch", true)]
+    [InlineData("http://127.0.0.1:8080/batch", true)]
+    [InlineData("http://[::1]:8080/batch", true)]
+    [InlineData("http://collector.example.com/batch", false)]
+    [InlineData("ftp://127.0.0.1/batch", false)]
+    [InlineData("not an address", false)]
+    public void TheKeyIsSentOnlyOverHttpsOrToThisMachine(string address, bool accepted)
+        => Assert.Equal(accepted, ServicesSettings.IsSafeUploadAddress(address, out _));
+
     [Fact]
     public void TheEnvironmentVariableNamesTheAddress()
     {

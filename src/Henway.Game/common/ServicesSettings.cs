@@ -45,6 +45,17 @@ public sealed class ServicesSettings
         return string.IsNullOrWhiteSpace(fromEnvironment) ? ProductAnalyticsUploadUrl : fromEnvironment.Trim();
     }
 
+    /// <summary>
+    /// Whether an upload address may receive the API key: https anywhere, plain http only to this machine's
+    /// loopback address, so the key never crosses a network in the clear.
+    /// </summary>
+    public static bool IsSafeUploadAddress(string text, out Uri? uri)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out uri)) return false;
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
+    }
+
     /// <summary>A key shown in the log: its first four characters and its length.</summary>
     public static string Mask(string key)
         => key.Length <= 4 ? "(" + key.Length + " characters)" : key[..4] + "… (" + key.Length + " characters)";

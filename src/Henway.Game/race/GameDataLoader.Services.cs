@@ -23,8 +23,8 @@ public static partial class GameDataLoader
             s.RewardedAdUnitId = Key(section, "rewardedAdUnitId", 16, KeyAlphabet.LowerHex);
             s.ProductAnalyticsApiKey = Key(section, "productAnalyticsApiKey", 32, KeyAlphabet.LowerHex);
             s.ProductAnalyticsUploadUrl = section.String("productAnalyticsUploadUrl", "").Trim();
-            if (s.ProductAnalyticsUploadUrl.Length > 0 && !IsHttpAddress(s.ProductAnalyticsUploadUrl))
-                throw new DataFault(section.PathOf("productAnalyticsUploadUrl"), "must be an http:// or https:// address, or empty for no upload");
+            if (s.ProductAnalyticsUploadUrl.Length > 0 && !ServicesSettings.IsSafeUploadAddress(s.ProductAnalyticsUploadUrl, out _))
+                throw new DataFault(section.PathOf("productAnalyticsUploadUrl"), "must be an https:// address (http:// only to 127.0.0.1), or empty for no upload");
             s.UploadBatchSize = Range(section, "uploadBatchSize", s.UploadBatchSize, 1, 1000);
             s.UploadQueueLimit = Range(section, "uploadQueueLimit", s.UploadQueueLimit, 1, 1_000_000);
             s.UploadInterval = Between(section, "uploadInterval", s.UploadInterval, 0.05f, 3600f);
@@ -60,9 +60,6 @@ public static partial class GameDataLoader
             }
             return value;
         }
-
-        private static bool IsHttpAddress(string text)
-            => Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
         private static int Range(DataFields section, string name, int fallback, int min, int max)
         {

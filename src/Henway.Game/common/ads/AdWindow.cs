@@ -74,6 +74,8 @@ public sealed class AdWindow : Behaviour
             if (go != null) Destroy(go);
             return null;
         }
+        // The ad covers scene changes behind it (the caller's scene may go while it plays).
+        DontDestroyOnLoad(go!);
         window.Begin(rewarded, rewarded ? settings.RewardedVideoSeconds : settings.InterstitialCloseAfter, random);
         return window;
     }
@@ -146,6 +148,14 @@ public sealed class AdWindow : Behaviour
     }
 
     // Every countdown text is made once, so a showing ad builds no text while it counts.
+    // Gone some other way than its close button: the network still hears that the ad is over.
+    protected override void OnDestroy()
+    {
+        if (_closed) return;
+        _closed = true;
+        Closed?.Invoke();
+    }
+
     private static string[] BuildTexts(int count, string before, string after)
     {
         var texts = new string[count];

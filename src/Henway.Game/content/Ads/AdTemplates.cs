@@ -132,6 +132,11 @@ public static class AdTemplates
         var panel = UiFactory.Panel("Panel", rt, UiStyle.Paper).Fill();
         panel.raycastTarget = true;
         var header = UiFactory.Panel("Header", rt, UiStyle.Warm).At(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(size.X, 130));
+        // Square lower corners, so the header meets the white body without a notch.
+        var headerBase = UiFactory.Image("HeaderBase", header.transform, UiStyle.Warm);
+        headerBase.raycastTarget = false;
+        headerBase.At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, 40));
+        headerBase.transform.SetAsFirstSibling();
         var icon = UiFactory.Image("Icon", header.transform, Color.White, SpriteLibrary.Get("video")).At(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(90, 90));
         icon.raycastTarget = false;
         UiFactory.Label("Title", header.transform, "<b>" + title + "</b>", 56f, TextAnchor.MiddleLeft, Color.White)

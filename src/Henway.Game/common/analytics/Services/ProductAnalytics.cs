@@ -36,7 +36,7 @@ public sealed class ProductAnalytics : IDisposable
         _started = true;
         LoadUserProperties();
         var address = ServicesSettings.Current.UploadAddress();
-        if (address.Length > 0 && Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        if (address.Length > 0 && ServicesSettings.IsSafeUploadAddress(address, out var uri) && uri != null)
         {
             var s = ServicesSettings.Current;
             Uploader = new ProductUploader(uri, apiKey, AnalyticsFolder.File(ProductUploader.QueueFileName), s.UploadBatchSize, s.UploadQueueLimit,
@@ -45,7 +45,7 @@ public sealed class ProductAnalytics : IDisposable
         }
         else
         {
-            if (address.Length > 0) Log.Warning("Product analytics: the upload address is not an http:// or https:// address; nothing is uploaded");
+            if (address.Length > 0) Log.Warning("Product analytics: the upload address must be https:// (http:// only to 127.0.0.1); nothing is uploaded");
             if (_logging) Log.Info("Product analytics: started with key " + ServicesSettings.Mask(apiKey) + ", no upload address");
         }
         Application.quitting += OnQuitting;
