@@ -14,8 +14,6 @@ namespace Henway.Game.Content.Ads;
 /// </summary>
 public static class AdTemplates
 {
-    private static readonly string[] HeroSprites = { "char_rooster", "char_hen", "char_chick", "char_duck", "char_penguin", "char_turkey", "char_owl", "char_fox" };
-    private static readonly string[] HeroNames = { "Rooster", "Hen", "Chick", "Duck", "Penguin", "Turkey", "Owl", "Fox" };
 
     private static readonly Color SkyTop = Color.Hex(0x4FB3F6);
     private static readonly Color Dark = new(0.08f, 0.1f, 0.16f, 0.55f);
@@ -23,6 +21,7 @@ public static class AdTemplates
 
     public static void Register()
     {
+        if (GameSprites.Find(AdArt.Sprites[0]) == null) AdArt.Register();
         if (!Resources.Contains(LocalAdNetwork.WindowTemplate)) Templates.Build(LocalAdNetwork.WindowTemplate, AdWindowTemplate);
         if (!Resources.Contains(FakeIRewardedVideoUI.TemplateName)) Templates.Build(FakeIRewardedVideoUI.TemplateName, RewardedPlaceholder);
         if (!Resources.Contains(FakeInterstitialUI.TemplateName)) Templates.Build(FakeInterstitialUI.TemplateName, InterstitialPlaceholder);
@@ -33,8 +32,8 @@ public static class AdTemplates
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = AdWindow.SortingOrder;
         var window = root.AddComponent<AdWindow>();
-        window.characterSprites = HeroSprites;
-        window.characterNames = HeroNames;
+        window.characterSprites = AdArt.Sprites;
+        window.characterNames = AdArt.Names;
         var t = root.transform;
 
         var sky = UiFactory.Image("Sky", t, SkyTop).Fill();
@@ -42,7 +41,7 @@ public static class AdTemplates
         var glow = UiFactory.Image("Glow", t, new Color(1f, 1f, 1f, 0.18f), SpriteLibrary.Get("circle")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1500, 1500));
         glow.raycastTarget = false;
 
-        var rays = UiFactory.Image("Rays", t, new Color(1f, 1f, 1f, 0.45f), SpriteLibrary.Get("rays")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1000, 1000));
+        var rays = UiFactory.Image("Rays", t, new Color(1f, 1f, 1f, 0.45f), SpriteLibrary.Get("rays")).At(new Vector2(0.5f, 0.5f), new Vector2(0, 106), new Vector2(1000, 1000));
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<GallerySpin>().degreesPerSecond = 18f;
 
@@ -61,10 +60,10 @@ public static class AdTemplates
         }
 
         var pivot = UiFactory.Object("HeroPivot", t);
-        pivot.transform.At(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(400, 400));
-        var ring = UiFactory.Image("Ring", pivot.transform, Color.White, SpriteLibrary.Get("circle")).Fill(-18f);
+        pivot.transform.At(new Vector2(0.5f, 0.5f), new Vector2(0, 106), new Vector2(350, 350));
+        var ring = UiFactory.Image("Ring", pivot.transform, Color.Hex(0xFFF4C9), SpriteLibrary.Get("circle")).Fill(-24f);
         ring.raycastTarget = false;
-        var art = UiFactory.Image("Hero", pivot.transform, Color.White, GameSprites.Find("char_rooster")).Fill();
+        var art = UiFactory.Image("Hero", pivot.transform, Color.White, GameSprites.Find(AdArt.Sprites[0])).Fill();
         art.raycastTarget = false;
         window.art = art;
         window.artPivot = pivot.transform;
@@ -73,9 +72,9 @@ public static class AdTemplates
             .At(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1600, 130)));
         window.headline.fontStyle = FontStyle.Bold;
         window.subline = Shadowed(UiFactory.Label("Subline", t, "", 44f, TextAnchor.MiddleCenter, Color.White)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(1600, 70)));
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -186), new Vector2(1600, 70)));
 
-        var cta = UiFactory.Button("PlayNow", t, "PLAY HENWAY", Gold, 52f).At(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(560, 120));
+        var cta = UiFactory.Button("PlayNow", t, "PLAY HENWAY", Gold, 52f).At(new Vector2(0.5f, 0f), new Vector2(0, 316), new Vector2(540, 116));
         window.callToAction = cta;
 
         var badge = UiFactory.Panel("Badge", t, Dark).At(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(330, 70));
