@@ -40,7 +40,8 @@ public sealed class LocalAdNetwork
 
     public static LocalAdNetwork Current => Runtime.Current.Service<LocalAdNetwork>();
 
-    public ServicesSettings Settings { get; set; } = ServicesSettings.Current;
+    /// <summary>The timings and failure rates it runs with: the services settings of the running game.</summary>
+    public ServicesSettings Settings => ServicesSettings.Current;
 
     public bool IsInitialized { get; private set; }
 
