@@ -355,3 +355,20 @@ public class ServicesAdsTests
         Assert.False(buttonInactive && button.interactable);
     }
 }
+
+public class ServicesFrameAllocationTests
+{
+    [Fact]
+    public void AShowingAdAndTheIdleServicesAllocateNothingPerFrame()
+    {
+        using var kit = ServicesKit.Boot(tune: s => s.RewardedVideoSeconds = 60f);
+        kit.Until(() => AdsManager.IsRewardedVideoReady && AdsManager.IsInterstitialLoaded);
+        AdsManager.ActivateWithRewarvedVideo(new GameObject("caller"), _ => { }, "", "");
+        Assert.NotNull(AdWindow.Showing);
+        kit.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Step(600); // ten seconds of countdown
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+    }
+}
