@@ -1,6 +1,6 @@
+using Common;
 using Common.ModalWindow.Ui;
 using Henway.Engine;
-using Common;
 using Henway.Game.Content;
 using Henway.Game.Content.Ads;
 using Henway.Game.Content.Boosters;
