@@ -1,6 +1,8 @@
+using Common;
 using Common.ModalWindow.Ui;
 using Henway.Engine;
 using Henway.Game.Content;
+using Henway.Game.Content.Ads;
 using Henway.Game.Content.Boosters;
 using Henway.Game.Content.Demo;
 using Henway.Game.Content.Gallery;
@@ -26,8 +28,10 @@ public static class GameBoot
         ModalDemoScene.AddTo(ExtraScenes);
         BotMatchScene.AddTo(ExtraScenes);
         BoosterShowcase.AddTo(ExtraScenes);
+        AdsDemoScene.AddTo(ExtraScenes);
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();
+        AdTemplates.Register();
         var data = GameDataLoader.Load(gameDataFile, GameSprites.Find, out var error);
         if (data == null)
         {
@@ -37,6 +41,9 @@ public static class GameBoot
         GameData.Install(runtime, data);
         NotificationControllerTemplate.Boot(data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        runtime.SetService(data.Services);
+        // The start-up hook: the persistent root and its services exist before the first scene loads.
+        GameManager.Initialization();
         return true;
     }
 

@@ -23,7 +23,11 @@ public static class Application
     /// <summary>Called when quitting has been requested, before the last frame ends.</summary>
     public static event Action? quitting;
     internal static void RaiseQuitting() => quitting?.Invoke();
-    internal static void ClearListeners() => quitting = null;
+    internal static void ClearListeners() { quitting = null; focusChanged = null; }
+
+    /// <summary>Raised with true when the window gains the input focus and false when it loses it.</summary>
+    public static event Action<bool>? focusChanged;
+    internal static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
 
     /// <summary>Addresses handed to the desktop's opener (kept for tests and the log).</summary>
     public static IReadOnlyList<string> OpenedUrls => S.openedUrls;

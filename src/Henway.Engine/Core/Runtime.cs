@@ -537,6 +537,7 @@ public sealed class Runtime
     {
         foreach (var b in _all.ToArray())
             if (!b.destroyed && b.awoken) Call(b, x => x.OnApplicationFocus(focused));
+        try { Application.RaiseFocusChanged(focused); } catch (Exception e) { Log.Exception(e); }
     }
 
     private void Dispose()

@@ -24,8 +24,7 @@ public sealed class CameraController : Behaviour
         _startRotation = _targetYRotation = transform.eulerAngles.Y;
     }
 
-    private static void SendFirstMatchStarted()
-        => Log.Info("CameraController: first match started; analytics are not in this build yet");
+    private static void SendFirstMatchStarted() => ThisGameAnalytics.FirstMatchStarted();
 
     protected override void Update()
     {

@@ -205,6 +205,7 @@ public static partial class GameDataLoader
             _data.FirstPart.AddRange(names.Strings("FirstPart", nonEmpty: true));
             _data.SecondPart.AddRange(names.Strings("SecondPart", nonEmpty: true));
             ReadNotifications(root);
+            ReadServices(root);
         }
 
         /// <summary>Scalar tuning values, by the names of the fields of <see cref="Settings"/>.</summary>
