@@ -25,8 +25,8 @@ public static partial class GameDataLoader
             s.ProductAnalyticsUploadUrl = section.String("productAnalyticsUploadUrl", "").Trim();
             if (s.ProductAnalyticsUploadUrl.Length > 0 && !ServicesSettings.IsSafeUploadAddress(s.ProductAnalyticsUploadUrl, out _))
                 throw new DataFault(section.PathOf("productAnalyticsUploadUrl"), "must be an https:// address (http:// only to 127.0.0.1), or empty for no upload");
-            s.UploadBatchSize = Range(section, "uploadBatchSize", s.UploadBatchSize, 1, 1000);
-            s.UploadQueueLimit = Range(section, "uploadQueueLimit", s.UploadQueueLimit, 1, 1_000_000);
+            s.UploadBatchSize = IntInRange(section, "uploadBatchSize", s.UploadBatchSize, 1, 1000);
+            s.UploadQueueLimit = IntInRange(section, "uploadQueueLimit", s.UploadQueueLimit, 1, 1_000_000);
             s.UploadInterval = Between(section, "uploadInterval", s.UploadInterval, 0.05f, 3600f);
             s.AdLoadDelayMin = Between(section, "adLoadDelayMin", s.AdLoadDelayMin, 0f, 600f);
             s.AdLoadDelayMax = Between(section, "adLoadDelayMax", s.AdLoadDelayMax, 0f, 600f);
@@ -61,7 +61,7 @@ public static partial class GameDataLoader
             return value;
         }
 
-        private static int Range(DataFields section, string name, int fallback, int min, int max)
+        private static int IntInRange(DataFields section, string name, int fallback, int min, int max)
         {
             int v = section.Int(name, fallback);
             if (v < min || v > max) throw new DataFault(section.PathOf(name), $"must be between {min} and {max}, is {v}");
