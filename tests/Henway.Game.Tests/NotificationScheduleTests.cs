@@ -120,7 +120,8 @@ public class NotificationScheduleTests
     {
         using var world = NotificationWorld.Boot();
         NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(10));
-        world.Host.Step(60);
+        // Past the start-up of the other services (ads finish loading within a few seconds).
+        world.Host.Step(600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.Step(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
