@@ -35,6 +35,7 @@ public static class GameBoot
         }
         GameData.Install(runtime, data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        SceneManager.RegisterScene(Content.Lobby.LobbyScene.BuildIndex, Content.Lobby.LobbyScene.Name, Content.Lobby.LobbyScene.Build);
         return true;
     }
 
