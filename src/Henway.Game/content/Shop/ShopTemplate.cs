@@ -85,7 +85,7 @@ public static class ShopTemplate
     private static void Tile(GameObject root)
     {
         var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(430f, 270f);
+        rt.sizeDelta = new Vector2(400f, 260f);
         var hit = root.AddComponent<Image>();
         hit.color = Color.Clear;
         var button = root.AddComponent<Button>();
@@ -93,9 +93,9 @@ public static class ShopTemplate
         var item = root.AddComponent<ShopItem>();
 
         var shake = (RectTransform)UiFactory.Object("Shake", root.transform).transform;
-        shake.At(Middle, Vector2.Zero, new Vector2(430f, 270f));
+        shake.At(Middle, Vector2.Zero, new Vector2(400f, 260f));
         item.shakeRoot = shake;
-        var shadow = UiFactory.Image("Shadow", shake, LobbyKit.Shadow, LobbyKit.S("panel"), ImageType.Sliced).At(Middle, new Vector2(0f, -8f), new Vector2(434f, 274f));
+        var shadow = UiFactory.Image("Shadow", shake, LobbyKit.Shadow, LobbyKit.S("panel"), ImageType.Sliced).At(Middle, new Vector2(0f, -8f), new Vector2(404f, 264f));
         shadow.raycastTarget = false;
         var back = UiFactory.Image("Back", shake, Color.White, LobbyKit.S("shop_tile_blue"), ImageType.Sliced).Fill();
         back.raycastTarget = false;

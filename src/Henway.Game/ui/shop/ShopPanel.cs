@@ -13,6 +13,10 @@ public sealed class ShopPanel : Behaviour
 
     protected override void Start()
     {
-        if (_scrollRect != null) _scrollRect.horizontalNormalizedPosition = 0f;
+        // Straight to the left end: while the window pops in from scale zero its measured bounds are empty.
+        var content = _scrollRect?.content;
+        if (content == null) return;
+        _scrollRect!.StopMovement();
+        content.anchoredPosition = new System.Numerics.Vector2(0f, content.anchoredPosition.Y);
     }
 }
