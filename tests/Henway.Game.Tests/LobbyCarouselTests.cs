@@ -206,3 +206,36 @@ public class LobbyCarouselTests
         Assert.Same(chick, f.Settings.bSkinOriginal);
     }
 }
+
+public class LobbyFrameAllocationTests
+{
+    [Fact]
+    public void TheIdleLobbyAndASnappingStripAllocateNothingPerFrame()
+    {
+        using var f = LobbyFixture.Open();
+        var ui = UiSystem.Of(f.Host.Runtime);
+        f.Host.Step(120);
+        ui.BuildCommands(1280, 720);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Host.Step();
+            ui.BuildCommands(1280, 720);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var strip = f.Pick._hss!;
+        var c = strip.content!;
+        c.anchoredPosition = new System.Numerics.Vector2(c.anchoredPosition.X + 120f, c.anchoredPosition.Y);
+        strip.GoToPage(strip.CurrentPage);
+        f.Host.Step();
+        Assert.True(strip.IsMoving);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            ui.BuildCommands(1280, 720);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
