@@ -11,24 +11,24 @@ internal static class LobbyLeaderboard
     // Column left edges and widths within a row.
     private static readonly (float x, float w, TextAnchor align)[] Columns =
     {
-        (24f, 70f, TextAnchor.MiddleCenter),   // rank
-        (110f, 330f, TextAnchor.MiddleLeft),   // name
-        (450f, 230f, TextAnchor.MiddleLeft),   // date
-        (730f, 300f, TextAnchor.MiddleLeft),   // league (after its badge)
-        (1040f, 130f, TextAnchor.MiddleCenter),// place
-        (1180f, 110f, TextAnchor.MiddleCenter),// roads
-        (1300f, 140f, TextAnchor.MiddleRight), // score
+        (16f, 64f, TextAnchor.MiddleCenter),   // rank
+        (92f, 320f, TextAnchor.MiddleLeft),    // name
+        (420f, 220f, TextAnchor.MiddleLeft),   // date
+        (650f, 300f, TextAnchor.MiddleLeft),   // league (after its badge)
+        (960f, 120f, TextAnchor.MiddleCenter), // place
+        (1090f, 110f, TextAnchor.MiddleCenter),// roads
+        (1210f, 130f, TextAnchor.MiddleRight), // score
     };
 
     public static void Build(RectTransform page)
     {
-        var board = LobbyKit.Panel("Board", page, Color.White, new Vector2(0.5f, 0.5f), new Vector2(60f, -40f), new Vector2(1480f, 860f));
+        var board = LobbyKit.Panel("Board", page, Color.White, new Vector2(0.5f, 0.5f), new Vector2(70f, -70f), new Vector2(1400f, 790f));
         var title = LobbyKit.Label("Title", board.transform, "Your best matches", 64f, LobbyKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(1200f, 80f));
         LobbyKit.Icon("Trophy", board.transform, "trophy", new Vector2(0f, 1f), new Vector2(40f, -18f), new Vector2(96f, 96f));
         LobbyKit.Icon("Trophy2", board.transform, "trophy", new Vector2(1f, 1f), new Vector2(-40f, -18f), new Vector2(96f, 96f));
         _ = title;
         var header = UiFactory.Image("Header", board.transform, Color.Hex(0x3A86FF), LobbyKit.S("panel"), ImageType.Sliced)
-            .At(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1440f, 60f));
+            .At(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1360f, 58f));
         header.borderScale = 0.5f;
         string[] captions = { "#", "Player", "Date", "League", "Place", "Roads", "Score" };
         for (int c = 0; c < Columns.Length; c++)
@@ -38,7 +38,7 @@ internal static class LobbyLeaderboard
         for (int i = 0; i < LocalLeaderboard.Capacity; i++)
         {
             var bg = UiFactory.Image("Row " + (i + 1), board.transform, i % 2 == 0 ? Color.Hex(0xF1F5FC) : Color.White, LobbyKit.S("panel"), ImageType.Sliced)
-                .At(new Vector2(0.5f, 1f), new Vector2(0f, -194f - i * 64f), new Vector2(1440f, 60f));
+                .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * 58f), new Vector2(1360f, 54f));
             bg.borderScale = 0.45f;
             bg.raycastTarget = false;
             var medal = i < 3 ? new[] { Color.Hex(0xFFC93C), Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : LobbyKit.Ink;

@@ -73,6 +73,7 @@ public static class LobbyScene
 
         var rotate = lobbyPage.gameObject.AddComponent<AvatarRotate>();
         rotate.CharactersList = characters;
+        rotate.sensX = 260f;
         var drag = UiFactory.Image("DragArea", lobbyPage, Color.Clear).At(Middle, new Vector2(0f, 40f), new Vector2(640f, 560f));
         drag.gameObject.AddComponent<DragRelay>().onDrag.AddListener(rotate.Rotate);
 
@@ -117,7 +118,7 @@ public static class LobbyScene
     {
         var pill = LobbyKit.Panel("CoinsPill", root, LobbyKit.Navy, TopRight, new Vector2(-36f, -44f), new Vector2(400f, 104f));
         LobbyKit.Icon("Coin", pill.transform, "coin", Left, new Vector2(-18f, 0f), new Vector2(118f, 118f));
-        var label = LobbyKit.Label("Balance", pill.transform, "", 50f, Color.White, Left, new Vector2(108f, 0f), new Vector2(200f, 90f), TextAnchor.MiddleLeft);
+        var label = LobbyKit.Label("Balance", pill.transform, "", 50f, Color.White, Left, new Vector2(96f, 0f), new Vector2(206f, 90f), TextAnchor.MiddleRight);
         label.spriteAsset = NumbersOnly;
         label.gameObject.AddComponent<PlayerValueListener>();
         var plus = LobbyKit.Button("AddCoins", pill.transform, LobbyKit.Green, Right, new Vector2(-14f, 4f), new Vector2(76f, 76f));
@@ -234,12 +235,15 @@ public static class LobbyScene
 
         var notice = UiFactory.Object("NotEnoughCoins", page);
         ((RectTransform)notice.transform).At(BottomRight, new Vector2(-60f, 240f), new Vector2(480f, 90f));
-        var body = LobbyKit.Panel("Body", notice.transform, LobbyKit.Red, Middle, Vector2.Zero, new Vector2(480f, 90f));
-        body.raycastTarget = false;
-        LobbyKit.Label("Text", body.transform, "Not enough coins!", 42f, Color.White, Middle, Vector2.Zero, new Vector2(460f, 80f), shadow: true);
+        // The body carries the panel and its shadow, so that both rise together.
+        var body = (RectTransform)UiFactory.Object("Body", notice.transform).transform;
+        body.At(Middle, Vector2.Zero, new Vector2(480f, 90f));
+        var face = LobbyKit.Panel("Face", body, LobbyKit.Red, Middle, Vector2.Zero, new Vector2(480f, 90f));
+        face.raycastTarget = false;
+        LobbyKit.Label("Text", face.transform, "Not enough coins!", 42f, Color.White, Middle, Vector2.Zero, new Vector2(460f, 80f), shadow: true);
         notice.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var tip = notice.AddComponent<ToolTip>();
-        tip.rootImage = (RectTransform)body.transform;
+        tip.rootImage = body;
         tip.AnimateMoveY = true;
 
         var version = LobbyKit.Label("Version", page, "", 24f, new Color(1f, 1f, 1f, 0.8f), BottomLeft, new Vector2(24f, 12f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, bold: false, shadow: true);

@@ -54,13 +54,15 @@ public static class ShopTemplate
 
         var notice = UiFactory.Object("NoVideo", root.transform);
         ((RectTransform)notice.transform).At(Middle, new Vector2(0f, -40f), new Vector2(900f, 130f));
-        var noticeBody = LobbyKit.Panel("Body", notice.transform, LobbyKit.Ink, Middle, Vector2.Zero, new Vector2(900f, 130f));
+        var noticeRoot = (RectTransform)UiFactory.Object("Body", notice.transform).transform;
+        noticeRoot.At(Middle, Vector2.Zero, new Vector2(900f, 130f));
+        var noticeBody = LobbyKit.Panel("Face", noticeRoot, LobbyKit.Ink, Middle, Vector2.Zero, new Vector2(900f, 130f));
         noticeBody.raycastTarget = false;
         LobbyKit.Icon("Video", noticeBody.transform, "video", new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(84f, 84f));
         LobbyKit.Label("Text", noticeBody.transform, "No video right now. Try again soon!", 44f, Color.White, Middle, new Vector2(50f, 0f), new Vector2(760f, 110f));
         notice.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var tip = notice.AddComponent<ToolTip>();
-        tip.rootImage = (RectTransform)noticeBody.transform;
+        tip.rootImage = noticeRoot;
         tip.AnimateMoveY = false;
         shop.adsNotReady = tip;
     }
