@@ -13,7 +13,7 @@ internal static class LobbyStage
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0f, 2.7f, 7.6f);
-        camera.transform.LookAt(new Vector3(0f, 1.25f, 0f));
+        camera.transform.LookAt(new Vector3(0f, 1.36f, 0f));
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 38f;
         cam.backgroundColor = Color.Hex(0x9FDBF5);
