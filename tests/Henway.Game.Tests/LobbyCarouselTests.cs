@@ -239,3 +239,22 @@ public class LobbyFrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class LobbyTouchTests
+{
+    [Fact]
+    public void AFingerDraggedAcrossTheShownCharacterTurnsIt()
+    {
+        using var f = LobbyFixture.Open();
+        var list = GameObject.Find("CharactersList")!.transform;
+        var camera = Camera.main!;
+        var screen = camera.WorldToScreenPoint(list.position + new System.Numerics.Vector3(0f, 0.8f, 0f));
+        float before = list.localEulerAngles.Y;
+        var touch = new Touch { fingerId = 0, position = new System.Numerics.Vector2(screen.X, screen.Y), deltaPosition = new System.Numerics.Vector2(25f, 0f), phase = TouchPhase.Moved };
+        f.Host.Input.SetTouches(new[] { touch });
+        f.Host.Step(6);
+        f.Host.Input.ClearTouches();
+        f.Host.Step();
+        Assert.NotEqual(before, list.localEulerAngles.Y, 1);
+    }
+}

@@ -43,6 +43,10 @@ public static class LobbyScene
         buySkin.playerInformation = info;
         buySkin.selectedCharacter = selection;
         characters.AddComponent<MouseDragRotate>();
+        // What a finger dragging across the shown character hits, so that it turns the characters.
+        var grip = characters.AddComponent<BoxCollider>();
+        grip.center = new Vector3(0f, 0.6f, 0f);
+        grip.size = new Vector3(1.3f, 1.3f, 1.3f);
         // Beside the characters, not under them: every child of the list is a character.
         var shadow = new GameObject("StageShadow");
         shadow.transform.position = characters.transform.position;
