@@ -70,6 +70,9 @@ public static class LobbyScene
         lobbyUi.LeaderboardPrefab = boardPage.gameObject;
         storePage.gameObject.AddComponent<ShopPage>().lobby = lobbyUi;
         LobbyLeaderboard.Build(boardPage);
+        // Hidden until their tab is chosen: the store opens the shop window when shown.
+        storePage.gameObject.SetActive(false);
+        boardPage.gameObject.SetActive(false);
 
         Profile(root, menu);
         Coins(root, lobbyUi);
