@@ -118,14 +118,15 @@ public class ShopTests
     }
 
     [Fact]
-    public void TheRealAdsServiceIsAskedAndItsRefusalPaysNothing()
+    public void WithTheAdsServiceReportingNoVideoATapPaysNothingAndSaysSo()
     {
         using var f = LobbyFixture.Open(p => p.Silver = 40);
         var shop = OpenShop(f);
-        shop.Click(GameData.Current.Shop.Offers[0], shop._items[0]);
-        shop.WatchVideo(shop.gameObject, _ => { }, "", "");
+        Assert.False(global::Common.Ads.AdsManager.IsRewardedVideoReady);
+        shop._items[0].GetComponent<Button>()!.Press();
         f.Host.Step(2);
         Assert.Equal(40, PlayerState.Instance.Silver);
+        Assert.True(shop.adsNotReady!.cg!.alpha > 0.5f);
     }
 
     [Fact]
