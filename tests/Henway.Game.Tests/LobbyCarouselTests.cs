@@ -67,11 +67,13 @@ public class LobbyCarouselTests
         Assert.Equal("Road Runner", f.Settings.thisSkinRank);
         Assert.Equal("30/75", f.Selection.progressBarText!.text);
         Assert.Equal(BuyButton.ButtonState.availableForPurchase, f.Buy.buttonState);
+        Assert.True(f.Buy.lockedMark!.activeSelf);
         Assert.True(f.Pick._icons[1]._lockImg!.activeSelf);
         Assert.True(f.Pick._icons[1]._selectImg!.activeSelf);
         Assert.False(f.Pick._icons[0]._selectImg!.activeSelf);
         // Selecting an owned skin again makes it current and stores its name for the match at once.
         f.Press("ArrowLeft", 30);
+        Assert.False(f.Buy.lockedMark.activeSelf);
         Assert.Equal(0, PlayerState.Instance.CurrentChicken);
         Assert.Equal("Avatar_Hen", PlayerPrefs.GetString(BuyButton.CharacterNameKey, ""));
     }

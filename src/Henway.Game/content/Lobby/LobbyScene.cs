@@ -255,7 +255,15 @@ public static class LobbyScene
 
         var version = LobbyKit.Label("Version", page, "", 24f, new Color(1f, 1f, 1f, 0.8f), BottomLeft, new Vector2(24f, 12f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, bold: false, shadow: true);
 
+        var mark = (RectTransform)UiFactory.Object("LockedMark", page).transform;
+        mark.At(Middle, new Vector2(0f, -262f), new Vector2(250f, 70f));
+        var markFace = LobbyKit.Panel("Face", mark, new Color(0.1f, 0.13f, 0.24f, 0.78f), Middle, Vector2.Zero, new Vector2(250f, 70f), 0.6f);
+        markFace.raycastTarget = false;
+        LobbyKit.Icon("Lock", markFace.transform, "lock", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(54f, 54f));
+        LobbyKit.Label("Text", markFace.transform, "Locked", 38f, Color.White, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(160f, 60f), TextAnchor.MiddleRight);
+
         var buy = go.AddComponent<BuyButton>();
+        buy.lockedMark = mark.gameObject;
         buy.playerInformation = info;
         buy.selectedCharacter = selection;
         buy.unlockButton = button;

@@ -31,6 +31,8 @@ public sealed class BuyButton : Behaviour
     public PlayerInformation playerInformation = new();
     /// <summary>Self-play's handle on the button: pressable as "battle" only while it is the battle button.</summary>
     public AutoplayTarget? autoplay;
+    /// <summary>Shown on the stage while the selected skin is still to be unlocked.</summary>
+    public GameObject? lockedMark;
     /// <summary>The button's looks for buying and for battle.</summary>
     public Color buyColor = Color.Hex(0xFFB627);
     public Color battleColor = Color.Hex(0x3DBE5A);
@@ -103,6 +105,7 @@ public sealed class BuyButton : Behaviour
 
     private void Show(bool unlock)
     {
+        lockedMark?.SetActive(unlock);
         unlockTittle?.gameObject.SetActive(unlock);
         moneyCurrency?.gameObject.SetActive(unlock);
         battleTitle?.gameObject.SetActive(!unlock);
