@@ -19,5 +19,6 @@ public static class GameContent
         Effects.Register();
         BoosterPickups.Register();
         CharacterIcons.Register();
+        LobbySprites.Register();
     }
 }

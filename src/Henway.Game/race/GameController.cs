@@ -78,6 +78,8 @@ public sealed partial class GameController : Behaviour
         if (_camera?.Follow != null) _camera.Follow.Target = obj;
         player.OnInit();
         _playerSkin = Settings.Instance?.bCurrentSkin;
+        // The match credits its roads to the skin the chicken wears, whether or not the lobby was visited.
+        if (Settings.Instance is { } settings && settings.bCurrentSkin != null) settings.bSkinOriginal = settings.bCurrentSkin;
         player.isPlayer = true;
         player.Name = "";
     }

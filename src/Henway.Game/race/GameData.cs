@@ -19,6 +19,7 @@ public sealed class GameData
     public readonly List<GameObject> CarModels = new();
     public readonly Common.Notifications.NotificationAssetDB Notifications = new();
     public readonly Common.ServicesSettings Services = new();
+    public readonly Dunmoth.Game.UIs.Shop.ShopOfferCatalogue Shop = new();
 
     /// <summary>The data loaded for the running game (empty before the game has started).</summary>
     public static GameData Current => Runtime.Current.Service<GameData>();

@@ -200,6 +200,7 @@ public static partial class GameDataLoader
             ReadLeagues(root);
             ReadRanks(root);
             ReadRoster(root);
+            ReadShop(root);
             var names = root.Object("botNames");
             names.OnlyKnown("FirstPart", "SecondPart");
             _data.FirstPart.AddRange(names.Strings("FirstPart", nonEmpty: true));

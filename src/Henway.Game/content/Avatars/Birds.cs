@@ -146,6 +146,10 @@ internal static class Birds
         var body = b.Part("Body", new Vector3(0f, 0.54f, 0f));
         Voxel.Cube(body, Vector3.Zero, new Vector3(0.56f, 0.46f, 0.56f), brown);
         Voxel.Cube(body, new Vector3(0f, -0.02f, 0.28f), new Vector3(0.46f, 0.34f, 0.06f), Color.Hex(0x5A3826));
+        // Bronze bars across the plumage.
+        Voxel.Cube(body, new Vector3(0f, 0.1f, -0.01f), new Vector3(0.57f, 0.05f, 0.5f), Color.Hex(0x9A6A3E));
+        Voxel.Cube(body, new Vector3(0f, -0.08f, -0.01f), new Vector3(0.57f, 0.05f, 0.5f), Color.Hex(0x8A5A34));
+        Voxel.Cube(body, new Vector3(0f, 0.06f, 0.3f), new Vector3(0.1f, 0.16f, 0.04f), Color.Hex(0x2E2A26));
         b.Wings(Color.Hex(0x83563A), 0.29f, 0.68f);
         var h = b.Part("Head", new Vector3(0f, 0.76f, 0.2f));
         Voxel.Cube(h, new Vector3(0f, 0.08f, 0.02f), new Vector3(0.14f, 0.22f, 0.14f), Color.Hex(0xC9B8C0));
@@ -154,13 +158,23 @@ internal static class Birds
         Voxel.Cube(h, new Vector3(0.03f, 0.12f, 0.17f), new Vector3(0.05f, 0.2f, 0.05f), CombRed);
         AvatarBuilder.SideEyes(h, 0.11f, 0.27f, 0.08f, 0.05f);
         b.Head(h);
-        var tail = b.Part("Tail", new Vector3(0f, 0.66f, -0.3f));
-        var fan = new[] { Color.Hex(0x5A3826), Color.Hex(0xB47A44), Color.Hex(0x8A5634), Color.Hex(0xD9A15F) };
-        for (int i = -3; i <= 3; i++)
+        var tail = b.Part("Tail", new Vector3(0f, 0.62f, -0.3f));
+        // A proud fan of banded feathers: dark at the root, chestnut, a pale band and a bronze tip.
+        var bands = new[] { Color.Hex(0x4A2E1E), Color.Hex(0x9A5A30), Color.Hex(0xF2E3C6), Color.Hex(0xC07A2E) };
+        for (int i = -4; i <= 4; i++)
         {
-            float a = i * 20f * Mathf.Deg2Rad;
-            Voxel.Cube(tail, new Vector3(MathF.Sin(a) * 0.34f, 0.1f + MathF.Cos(a) * 0.34f, -0.02f), new Vector3(0.16f, 0.3f, 0.05f), fan[(i + 3) % fan.Length]);
+            float deg = i * 19f;
+            var turn = Rotation.Euler(0f, 0f, -deg);
+            float a = deg * Mathf.Deg2Rad;
+            var dir = new Vector3(MathF.Sin(a), MathF.Cos(a), 0f);
+            float z = -0.03f - MathF.Abs(i) * 0.006f;
+            for (int k = 0; k < bands.Length; k++)
+            {
+                float from = 0.08f + k * 0.1f;
+                tail.AddBox(dir * (from + 0.05f) + new Vector3(0f, 0f, z), new Vector3(0.13f - k * 0.01f, 0.1f, 0.05f), bands[k], turn);
+            }
         }
+        Voxel.Cube(tail, new Vector3(0f, 0.04f, 0f), new Vector3(0.26f, 0.14f, 0.08f), bands[0]);
         b.Tail(tail);
     });
 
