@@ -216,7 +216,8 @@ public class LobbyFrameAllocationTests
     {
         using var f = LobbyFixture.Open();
         var ui = UiSystem.Of(f.Host.Runtime);
-        f.Host.Step(120);
+        // Past the services' start-up: the ad units finish loading within the first few seconds.
+        f.Host.Step(600);
         ui.BuildCommands(1280, 720);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)
