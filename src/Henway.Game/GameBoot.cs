@@ -35,6 +35,8 @@ public static class GameBoot
         }
         GameData.Install(runtime, data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        SceneManager.RegisterScene(LoadingScene.BuildIndex, LoadingScene.Name, LoadingScene.Build);
+        SceneManager.RegisterScene(PlaceholderLobby.BuildIndex, PlaceholderLobby.Name, PlaceholderLobby.Build);
         return true;
     }
 

@@ -84,6 +84,7 @@ public static partial class GameDataLoader
         public void Read(DataFields root)
         {
             if (root.Has("settings")) ReadSettings(root.Object("settings"));
+            if (root.Has("settings")) CheckStoreUrl(root.Object("settings"));
             ReadTiles(root.Object("tiles"));
             if (root.Has("lanePrefs")) ReadLanePrefs(root.Object("lanePrefs"));
             ReadTemplates(root, "botAvatars", _data.BotAvatars, required: true);
