@@ -37,6 +37,7 @@ internal static class CommandLine
                 case "--version": if (!NoValue(name, inline, out error)) return null; o = o with { Version = true }; break;
                 case "--headless": if (!NoValue(name, inline, out error)) return null; o = o with { Headless = true }; break;
                 case "--editor": if (!NoValue(name, inline, out error)) return null; o = o with { Editor = true }; break;
+                case "--autoplay": if (!NoValue(name, inline, out error)) return null; o = o with { Autoplay = true }; break;
                 case "--frames":
                 {
                     if (!Value(args, ref i, name, inline, out var v, out error)) return null;

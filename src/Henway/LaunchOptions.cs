@@ -7,6 +7,7 @@ internal sealed record LaunchOptions
     public bool Version { get; init; }
     public bool Headless { get; init; }
     public bool Editor { get; init; }
+    public bool Autoplay { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }

@@ -14,6 +14,7 @@ internal static class Usage
           --data-dir DIR       keep progress, settings and the log in DIR
                                (default: $HENWAY_DATA_DIR, else $XDG_DATA_HOME/henway, else ~/.local/share/henway)
           --editor             placeholder ad windows and log-only analytics
+          --autoplay           the game plays itself, match after match; headless, one line per finished match
           --frames N           run N frames of 1/60 s each, then quit
           --screenshot FILE    with --frames N: write the last frame to FILE as PNG, then quit
           --headless           run without a window (needs --frames N)
