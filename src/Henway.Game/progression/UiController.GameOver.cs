@@ -197,7 +197,7 @@ public sealed partial class UiController
     /// <summary>Both doubling buttons ask for one rewarded video; the reward repeats the match's gain.</summary>
     public void ShowADsPressed() => AdsManager.ActivateWithRewarvedVideo(gameObject, OnDoublingRewarded, "", "");
 
-    private void OnDoublingRewarded(bool rewarded)
+    internal void OnDoublingRewarded(bool rewarded)
     {
         if (!rewarded) return;
         Hide(Score2XButton);

@@ -155,12 +155,17 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public void OnStartClick()
     {
         _continued = false;
-        if (StoredProgress.MatchesCounter() > 2 && Rng.Range(0, 100) <= 70)
+        int counter = StoredProgress.MatchesCounter();
+        // The draw is made only once the first matches are behind the player.
+        if (counter > 2 && WantsInterstitial(counter, Rng.Range(0, 100)))
         {
             if (AdsManager.Instance.ShowInterstitialIfPossible(gameObject, _ => OnContinue(), "match maker")) return;
         }
         OnContinue();
     }
+
+    /// <summary>After the first two matchmakings, 71 draws in 100 (0 … 99, at most 70) ask for an interstitial.</summary>
+    internal static bool WantsInterstitial(int matchesCounter, int draw) => matchesCounter > 2 && draw <= 70;
 
     public void OnContinue()
     {
