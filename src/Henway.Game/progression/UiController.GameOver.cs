@@ -57,6 +57,7 @@ public sealed partial class UiController
         _deadPanel?.SetActive(false);
         Hide(_positionText); Hide(_aliveText); Hide(_roadsText); Hide(_LogText);
         Hide(_startNextButton); Hide(ExitButton);
+        _hud?.SetActive(false);
 
         var settings = Settings.Instance;
         var gc = Controller;

@@ -27,7 +27,7 @@ public static class MatchScreen
         ResultScreen(root, ui);
         LeaguePanel(root, ui);
         ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
-            "settings", 20);
+            "settings", 60);
         ui._settingsPanel = SettingsPanelView.Build(root);
         var rateUs = RateUsPanel.Build(root);
         canvas.gameObject.AddComponent<RateUsCall>().RateUsGO = rateUs.gameObject;
@@ -39,10 +39,11 @@ public static class MatchScreen
     private static void Counters(Transform root, UiController ui)
     {
         var bar = UiFactory.Object("Counters", root);
+        ui._hud = bar;
         ((RectTransform)bar.transform).At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1240f, 96f));
-        ui._positionText = Pill(bar.transform, "Alive", new Vector2(-420f, 0f), 360f, "people");
-        ui._aliveText = Pill(bar.transform, "Place", new Vector2(-30f, 0f), 300f, "trophy");
-        ui._roadsText = Pill(bar.transform, "Roads", new Vector2(390f, 0f), 420f, "arrow_up");
+        ui._positionText = Pill(bar.transform, "Alive", new Vector2(-440f, 0f), 340f, "heart");
+        ui._aliveText = Pill(bar.transform, "Place", new Vector2(-70f, 0f), 300f, "trophy");
+        ui._roadsText = Pill(bar.transform, "Roads", new Vector2(365f, 0f), 470f, "arrow_up");
     }
 
     private static Text Pill(Transform bar, string name, Vector2 position, float width, string icon)
@@ -52,7 +53,7 @@ public static class MatchScreen
         plate.rectTransform.sizeDelta = new Vector2(width, 88f);
         plate.raycastTarget = false;
         if (SpriteLibrary.Has(icon)) ScreenKit.Icon("Icon", plate.transform, icon, new Vector2(-width / 2f + 46f, 0f), 56f);
-        var text = ScreenKit.Title(name + "Text", plate.transform, "", 42f, Color.White, new Vector2(28f, 0f), new Vector2(width - 80f, 80f));
+        var text = ScreenKit.Title(name + "Text", plate.transform, "", 40f, Color.White, new Vector2(34f, 0f), new Vector2(width - 96f, 80f));
         text.shadowOffset = new Vector2(2f, -3f);
         return text;
     }
@@ -83,7 +84,7 @@ public static class MatchScreen
     private static void DeathPanel(Transform root, UiController ui)
     {
         var panel = UiFactory.Object("DeadPanel", root);
-        ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1300f, 330f));
+        ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
         var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(0.85f, 0.13f, 0.16f, 0.92f));
         ribbon.Fill();
         ribbon.raycastTarget = false;
@@ -97,47 +98,46 @@ public static class MatchScreen
     private static void ResultScreen(Transform root, UiController ui)
     {
         var screen = ScreenKit.Stretched("GameOverUI", root);
-        ScreenKit.Dim("Dim", screen, 0.5f);
-        var card = ScreenKit.Card("Card", screen, new Vector2(0f, 40f), new Vector2(1000f, 860f), Color.White);
+        ScreenKit.Dim("Dim", screen, 0.62f);
+        var card = ScreenKit.Card("Card", screen, new Vector2(0f, -20f), new Vector2(1040f, 940f), Color.White);
         var header = UiFactory.Panel("Header", card.transform, ScreenKit.Night);
-        header.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 230f));
+        header.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1040f, 250f));
         header.raycastTarget = false;
-        var name = ScreenKit.Title("PlayerName", header.transform, "", 52f, Color.White, new Vector2(0f, 62f), new Vector2(900f, 70f));
+        ScreenKit.Icon("Trophy", header.transform, "trophy", new Vector2(-400f, 20f), 120f);
+        var name = ScreenKit.Title("PlayerName", header.transform, "", 50f, Color.White, new Vector2(0f, 70f), new Vector2(640f, 70f));
         name.literal = true;
         ui.PlayerName = name;
-        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(900f, 130f));
+        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
 
-        ui.FinalRank = ResultLine(card.transform, "FinalRank", 220f);
-        ui.FinalCrossed = ResultLine(card.transform, "FinalCrossed", 140f);
-        ui.FinalScore = ResultLine(card.transform, "FinalScore", 40f, 58f);
-        ui.TotalScore = ResultLine(card.transform, "TotalScore", -45f);
-        ui.FinalMoney = ResultLine(card.transform, "FinalMoney", -135f, 50f);
-        ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-380f, -135f), 60f);
+        ui.FinalRank = ResultLine(card.transform, "FinalRank", 170f);
+        ui.FinalCrossed = ResultLine(card.transform, "FinalCrossed", 82f);
+        ui.FinalScore = ResultLine(card.transform, "FinalScore", -6f, 56f);
+        ui.TotalScore = ResultLine(card.transform, "TotalScore", -94f);
+        ui.FinalMoney = ResultLine(card.transform, "FinalMoney", -182f, 50f);
+        ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-405f, -182f), 64f);
 
-        ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(330f, 40f), out ui._scoreBenefitText);
-        ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(330f, -135f), out ui._moneyBenefitText);
+        ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
+        ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
 
-        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(190f, -320f),
-            new Vector2(480f, 130f), 54f, "next", 50);
-        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-270f, -320f),
-            new Vector2(340f, 130f), 54f, "lobby", 50);
+        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(170f, -350f),
+            new Vector2(520f, 130f), 56f, "next", 50);
+        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-290f, -350f),
+            new Vector2(340f, 130f), 56f, "lobby", 50);
         ui.GameOverUI = screen.gameObject;
         screen.gameObject.SetActive(false);
     }
 
     private static Text ResultLine(Transform card, string name, float y, float size = 46f)
     {
-        var t = UiFactory.Label(name, card, "", size, TextAnchor.MiddleLeft, Color.White);
-        t.rectTransform.anchoredPosition = new Vector2(-60f, y);
-        t.rectTransform.sizeDelta = new Vector2(560f, 80f);
-        t.wrap = false;
         // The lines' own colours are light: a dark strip under each keeps them readable on the white card.
-        var strip = UiFactory.Panel(name + "Strip", card, Color.Hex(0x3A4163));
-        strip.rectTransform.anchoredPosition = new Vector2(-40f, y);
-        strip.rectTransform.sizeDelta = new Vector2(680f, 74f);
+        var strip = UiFactory.Panel(name + "Strip", card, Color.Hex(0x343B5E));
+        strip.rectTransform.anchoredPosition = new Vector2(-70f, y);
+        strip.rectTransform.sizeDelta = new Vector2(700f, 76f);
         strip.raycastTarget = false;
-        strip.transform.SetSiblingIndex(t.transform.GetSiblingIndex());
-        t.rectTransform.offsetMin += new Vector2(0f, 0f);
+        var t = UiFactory.Label(name, card, "", size, TextAnchor.MiddleLeft, Color.White);
+        t.rectTransform.anchoredPosition = new Vector2(-50f, y);
+        t.rectTransform.sizeDelta = new Vector2(600f, 76f);
+        t.wrap = false;
         return t;
     }
 
@@ -154,15 +154,15 @@ public static class MatchScreen
     {
         var panel = ScreenKit.Stretched("ChangeLeague", root);
         ScreenKit.Dim("Dim", panel, 0.45f);
-        var rays = UiFactory.Image("Rays", panel, new Color(1f, 0.86f, 0.3f, 0.5f), SpriteLibrary.Get("rays"));
-        rays.rectTransform.anchoredPosition = new Vector2(0f, 150f);
+        var rays = UiFactory.Image("Rays", panel, new Color(1f, 0.86f, 0.3f, 0.32f), SpriteLibrary.Get("rays"));
+        rays.rectTransform.anchoredPosition = new Vector2(0f, 230f);
         rays.rectTransform.sizeDelta = new Vector2(900f, 900f);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
-        var card = ScreenKit.Card("Card", panel, new Vector2(0f, -150f), new Vector2(900f, 420f), ScreenKit.Night);
+        var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
         ScreenKit.Title("Caption", card.transform, "NEW LEAGUE!", 76f, ScreenKit.Gold, new Vector2(0f, 130f), new Vector2(800f, 100f));
         var icon = UiFactory.Image("LeagueIcon", panel, Color.White, SpriteLibrary.Get("league_0"));
-        icon.rectTransform.anchoredPosition = new Vector2(0f, 190f);
+        icon.rectTransform.anchoredPosition = new Vector2(0f, 250f);
         icon.rectTransform.sizeDelta = new Vector2(300f, 300f);
         icon.preserveAspect = true;
         icon.raycastTarget = false;

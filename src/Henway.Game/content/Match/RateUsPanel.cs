@@ -22,7 +22,8 @@ internal static class RateUsPanel
         for (int i = 1; i <= Stars; i++)
         {
             int index = i;
-            var slot = UiFactory.Image("Star" + i, card.transform, Color.Hex(0xD9DDE6), SpriteLibrary.Get("star"));
+            // An empty star: the star's shape, dark and faint.
+            var slot = UiFactory.Image("Star" + i, card.transform, new Color(0.25f, 0.27f, 0.4f, 0.3f), SpriteLibrary.Get("star"));
             slot.rectTransform.anchoredPosition = new Vector2((i - 3) * 150f, -40f);
             slot.rectTransform.sizeDelta = new Vector2(130f, 130f);
             slot.preserveAspect = true;
@@ -32,7 +33,7 @@ internal static class RateUsPanel
             slot.gameObject.AddComponent<ButtonBounce>();
             // Self-play rates three stars: a rating that opens no store page.
             ScreenKit.Target(button, "rate-star", index == 3 ? 70 : 60 + index);
-            var filled = UiFactory.Image("Filled", slot.transform, Color.Hex(0xFFC83D), SpriteLibrary.Get("star")).Fill();
+            var filled = UiFactory.Image("Filled", slot.transform, Color.White, SpriteLibrary.Get("star")).Fill();
             filled.preserveAspect = true;
             filled.raycastTarget = false;
             ui.StarImages.Add(filled);
@@ -40,6 +41,7 @@ internal static class RateUsPanel
         var submit = ScreenKit.Button("Submit", card.transform, "SUBMIT", ScreenKit.Go, new Vector2(0f, -210f), new Vector2(400f, 110f),
             50f, "rate-submit", 80);
         submit.onClick.AddListener(ui.SubmitPressed);
+        submit.colors.disabledColor = new Color(0.55f, 0.58f, 0.62f, 0.7f);
         ui.SubmitBtn = submit;
         var close = ScreenKit.IconButton("Close", card.transform, "close", ScreenKit.Coral, new Vector2(1f, 1f), new Vector2(30f, 30f), 100f,
             "rate-close", 10);

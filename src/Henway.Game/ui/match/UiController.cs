@@ -29,6 +29,8 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public Button? _settingsButton;
     public SettingsPanel? _settingsPanel;
     public GameObject? _matchMakingUI;
+    /// <summary>Optional holder of the counters' plates, hidden with the labels when the result shows.</summary>
+    public GameObject? _hud;
 
     public float Timer;
     public readonly List<(float time, string text)> _log = new(128);
