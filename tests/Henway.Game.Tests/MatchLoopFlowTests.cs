@@ -204,3 +204,43 @@ public class MatchLoopFlowTests
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public class MatchLoopMenuTests
+{
+    private sealed class Popup : Behaviour, global::Common.ModalWindow.IModalWindow
+    {
+        protected override void Start() => global::Common.ModalWindow.Ui.ModalWindowsHolder.Register(this, false);
+        public void CloseModalWindow() => Destroy(gameObject);
+    }
+
+    [Fact]
+    public void Esc_in_the_lobby_closes_the_window_on_top_only()
+    {
+        using var f = MatchFixture.Boot();
+        f.Host.LoadScene(PlaceholderLobby.BuildIndex);
+        f.Host.Step();
+        var lower = UiFactory.Object("Lower", null).AddComponent<Popup>();
+        f.Host.Step();
+        var upper = UiFactory.Object("Upper", null).AddComponent<Popup>();
+        f.Host.Step(2);
+        f.Host.Input.SetKey(KeyCode.Escape, true); f.Host.Step(); f.Host.Input.SetKey(KeyCode.Escape, false); f.Host.Step();
+        Assert.False(upper.Exists());
+        Assert.True(lower.Exists());
+    }
+
+    [Fact]
+    public void Options_read_the_stored_character_once_started()
+    {
+        using var f = MatchFixture.Boot();
+        f.Host.LoadScene(PlaceholderLobby.BuildIndex);
+        var options = Options.Instance!;
+        Assert.Equal("chicken1", options.Avatar);
+        f.Host.Step();
+        Assert.Equal("", options.Avatar);
+        string? raised = null;
+        options.AvatarChanged.AddListener(v => raised = v);
+        options.UpdateAvatar("cat");
+        Assert.Equal("cat", raised);
+        Assert.Equal("", PlayerPrefs.GetString("CharacterName", ""));
+    }
+}

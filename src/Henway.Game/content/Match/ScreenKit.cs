@@ -54,19 +54,22 @@ public static class ScreenKit
     public static Button Button(string name, Transform parent, string caption, Color color, Vector2 position, Vector2 size,
         float fontSize = 46f, string? role = null, int priority = 0)
     {
-        var b = UiFactory.Button(name, parent, caption, color, fontSize);
-        var rt = (RectTransform)b.transform;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var lip = UiFactory.Image("Lip", b.transform, Color.Lerp(color, Color.Black, 0.3f), SpriteLibrary.Get("button"), ImageType.Sliced);
+        // The root takes the clicks; under its face a darker lip shows along the bottom edge.
+        var root = UiFactory.Rect(name, parent, position, size);
+        var lip = UiFactory.Image("Lip", root, Color.Lerp(color, Color.Black, 0.32f), SpriteLibrary.Get("button"), ImageType.Sliced);
         lip.Fill();
-        lip.rectTransform.offsetMin = new Vector2(0f, -8f);
-        lip.rectTransform.offsetMax = new Vector2(0f, -8f);
+        lip.rectTransform.offsetMin = new Vector2(0f, -9f);
+        lip.rectTransform.offsetMax = new Vector2(0f, -9f);
         lip.raycastTarget = false;
-        lip.transform.SetAsFirstSibling();
-        var text = b.GetComponentInChildren<Text>(true);
-        if (text != null) text.shadowColor = new Color(0f, 0f, 0f, 0.25f);
-        b.gameObject.AddComponent<ButtonBounce>();
+        var face = UiFactory.Image("Face", root, color, SpriteLibrary.Get("button"), ImageType.Sliced);
+        face.Fill();
+        var text = UiFactory.Label("Text", face.transform, caption, fontSize, TextAnchor.MiddleCenter, Color.White);
+        text.fontStyle = FontStyle.Bold;
+        text.Fill(12f);
+        text.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        var b = root.gameObject.AddComponent<Button>();
+        b.targetGraphic = face;
+        root.gameObject.AddComponent<ButtonBounce>();
         if (role != null) Target(b, role, priority);
         return b;
     }
