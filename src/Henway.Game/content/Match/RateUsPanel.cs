@@ -49,12 +49,12 @@ internal static class RateUsPanel
 
         var feedback = ScreenKit.Stretched("FeedbackModal", canvas);
         ScreenKit.Dim("Dim", feedback, 0.4f);
-        var thanks = ScreenKit.Card("Card", feedback, Vector2.Zero, new Vector2(760f, 460f), Color.White);
-        ScreenKit.Icon("Trophy", thanks.transform, "trophy", new Vector2(0f, 130f), 120f);
-        ScreenKit.Line("Thanks", thanks.transform, "<b>Thank you!</b>", 64f, new Vector2(0f, 20f), new Vector2(680f, 90f));
-        ScreenKit.Line("Note", thanks.transform, "Your rating helps other chickens find the road.", 36f, new Vector2(0f, -50f), new Vector2(680f, 60f),
+        var thanks = ScreenKit.Card("Card", feedback, Vector2.Zero, new Vector2(860f, 540f), Color.White);
+        ScreenKit.Icon("Trophy", thanks.transform, "trophy", new Vector2(0f, 170f), 120f);
+        ScreenKit.Line("Thanks", thanks.transform, "<b>Thank you!</b>", 64f, new Vector2(0f, 65f), new Vector2(780f, 90f));
+        ScreenKit.Line("Note", thanks.transform, "Your rating helps other chickens find the road.", 36f, new Vector2(0f, -25f), new Vector2(780f, 60f),
             color: ScreenKit.Grey);
-        var ok = ScreenKit.Button("Ok", thanks.transform, "OK", ScreenKit.Blue, new Vector2(0f, -150f), new Vector2(320f, 100f), 48f, "rate-thanks", 85);
+        var ok = ScreenKit.Button("Ok", thanks.transform, "OK", ScreenKit.Blue, new Vector2(0f, -165f), new Vector2(320f, 104f), 48f, "rate-thanks", 85);
         ok.onClick.AddListener(ui.CloseFeedback);
         feedback.gameObject.SetActive(false);
         ui.FeedbackModal = feedback.gameObject;
