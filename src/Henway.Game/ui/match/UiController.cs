@@ -38,6 +38,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
 
     private int _shownAlive = -1, _shownTotal = -1, _shownPlace = -1, _shownRoads = int.MinValue;
     private bool _continued;
+    private readonly CounterTexts _texts = new();
     private Options? _options;
 
     public static GameController? Controller => GameController.Instance;
@@ -96,13 +97,11 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         var gc = Controller;
         if (gc == null) return;
         int alive = gc.GetAliveChickens(), total = gc.GetTotalChickens(), place = gc.GetPlayerPos(), roads = gc.GetPlayerRoadsCrossed();
-        // The labels are rebuilt only when a number changes.
-        if ((alive != _shownAlive || total != _shownTotal) && _positionText != null)
-            _positionText.text = string.Format(CultureInfo.InvariantCulture, "Alive: {0}/{1}", alive, total);
-        if (place != _shownPlace && _aliveText != null)
-            _aliveText.text = string.Format(CultureInfo.InvariantCulture, "Place: {0}", place);
-        if (roads != _shownRoads && _roadsText != null)
-            _roadsText.text = "Roads crossed: " + roads.ToString(CultureInfo.InvariantCulture);
+        if (total != _shownTotal) _texts.MakeFor(total);
+        // The labels change only when a number does, and take texts made when the field was known.
+        if ((alive != _shownAlive || total != _shownTotal) && _positionText != null) _positionText.text = _texts.Alive(alive, total);
+        if (place != _shownPlace && _aliveText != null) _aliveText.text = _texts.Place(place);
+        if (roads != _shownRoads && _roadsText != null) _roadsText.text = _texts.Roads(roads);
         _shownAlive = alive; _shownTotal = total; _shownPlace = place; _shownRoads = roads;
         if (roads > 0)
         {
