@@ -143,6 +143,8 @@ public sealed partial class UiController
 
         Show(_startNextButton);
         Show(ExitButton);
+        if (_startNextButton != null) Common.Tweens.Tweens.ScaleIn(_startNextButton.gameObject, 0.3f);
+        if (ExitButton != null) Common.Tweens.Tweens.ScaleIn(ExitButton.gameObject, 0.3f);
         ResultRunning = false;
         GetComponent<RateUsCall>()?.Show();
     }
