@@ -153,10 +153,10 @@ public static class MatchScreen
     private static void LeaguePanel(Transform root, UiController ui)
     {
         var panel = ScreenKit.Stretched("ChangeLeague", root);
-        ScreenKit.Dim("Dim", panel, 0.45f);
-        var rays = UiFactory.Image("Rays", panel, new Color(1f, 0.86f, 0.3f, 0.32f), SpriteLibrary.Get("rays"));
+        ScreenKit.Dim("Dim", panel, 0.72f);
+        var rays = UiFactory.Image("Rays", panel, new Color(1f, 0.86f, 0.3f, 0.22f), SpriteLibrary.Get("rays"));
         rays.rectTransform.anchoredPosition = new Vector2(0f, 230f);
-        rays.rectTransform.sizeDelta = new Vector2(900f, 900f);
+        rays.rectTransform.sizeDelta = new Vector2(720f, 720f);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
         var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
