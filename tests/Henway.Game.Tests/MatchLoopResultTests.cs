@@ -92,6 +92,22 @@ public class MatchLoopResultTests
     }
 
     [Fact]
+    public void A_bot_dying_in_the_wait_after_the_players_death_improves_the_players_place()
+    {
+        using var f = BotKit.QuietField(6, MatchLoopKit.Leagues((100000, -100000)));
+        f.RunCountdown();
+        var ui = MatchLoopKit.Screen(f);
+        f.Player.OnCarContact();
+        f.Host.Step(30);
+        Assert.False(ui.ResultRunning);
+        f.Controller.OnChickenDead(BotKit.Bot(f, 1));
+        f.Controller.OnChickenDead(BotKit.Bot(f, 2));
+        Assert.True(f.Host.StepUntil(() => !ui.ResultRunning && ui.ExitButton!.gameObject.activeInHierarchy, 4000));
+        // Three bots still alive: fourth place, whatever the distances run.
+        Assert.Equal("<color=#A2A2A2>RANK <color=#FFFFFF><b>#4</b>", ui.FinalRank!.text);
+    }
+
+    [Fact]
     public void A_negative_score_doubles_by_its_absolute_value()
     {
         // Alone in the field: place 1 of 1, (1 − 1) · 10 − 50 = −50.
