@@ -57,6 +57,7 @@ internal static class Launcher
             if (headless != null)
             {
                 headless.LoadScene(scene);
+                if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
                 using var interrupt = new Interrupt(null);
                 for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
                 headless.Shutdown();
@@ -89,6 +90,7 @@ internal static class Launcher
         // Registered once the window is open: handlers set before were lost while it started.
         using var interrupt = new Interrupt(host.RequestClose);
         runtime.LoadSceneNow(scene);
+        if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
         return host.Run();
     }
 }

@@ -30,8 +30,9 @@ public class BotDeathTests
         f.Host.Step(30);
 
         string line = f.Settings.Message + " " + name;
-        Assert.Single(log.Lines, l => l.text == line);
-        Assert.DoesNotContain(log.Lines, l => l.text == f.Settings.Message + " ");
+        var screen = Assert.IsType<Dunmoth.Game.UIs.UiController>(f.Controller._ui);
+        Assert.Single(screen._log, l => l.text == line);
+        Assert.DoesNotContain(screen._log, l => l.text == f.Settings.Message + " ");
         // A dead bot stays where it died.
         var at = bot.transform.position;
         f.Host.Step(60);

@@ -111,7 +111,8 @@ public class BotRosterTests
         var p = victim.transform.position;
         TrafficKit.Drive(f, new Vector3(p.X, 0f, p.Z + 9f), -30f);
         Assert.True(f.Host.StepUntil(() => !victim.Alive, 120), "a hidden bot does not die");
-        Assert.Single(log.Lines, l => l.text == f.Settings.Message + " " + name);
+        var screen = Assert.IsType<Dunmoth.Game.UIs.UiController>(f.Controller._ui);
+        Assert.Single(screen._log, l => l.text == f.Settings.Message + " " + name);
     }
 
     [Fact]

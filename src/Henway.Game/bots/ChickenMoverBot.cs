@@ -10,6 +10,20 @@ public sealed class ChickenMoverBot : ChickenMover
     /// <summary>Seconds of play left until the next decision.</summary>
     public float _controlDelay;
 
+    private string _deathLine = "";
+    private string? _deathLineName;
+
+    /// <summary>The match log's line for this bot's death, made once when the roster is made; again only if it was renamed since.</summary>
+    public string DeathLine(Settings? settings)
+    {
+        if (!ReferenceEquals(_deathLineName, Name))
+        {
+            _deathLineName = Name;
+            _deathLine = GameController.DeathLineOf(settings, Name);
+        }
+        return _deathLine;
+    }
+
     /// <summary>The footprint of the root box collider in the ground frame.</summary>
     public Rect CollisionRect => BotFootprint.Of(this);
 

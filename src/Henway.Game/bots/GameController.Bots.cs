@@ -35,6 +35,7 @@ public sealed partial class GameController
             bot.OnInit();
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
+            bot.DeathLine(settings);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
     }

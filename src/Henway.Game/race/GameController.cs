@@ -119,10 +119,8 @@ public sealed partial class GameController : Behaviour
     internal void OnChickenDead(ChickenMover c)
     {
         if (c.Name == "") return;
-        var line = (Settings.Instance?.Message ?? "") + " " + c.Name;
-        // Until a match screen shows the match log, its lines go to the engine log.
-        if (_ui != null) _ui.AddToLog(line);
-        else Log.Info(line);
+        var settings = Settings.Instance;
+        _ui?.AddToLog(c is ChickenMoverBot bot ? bot.DeathLine(settings) : DeathLineOf(settings, c.Name));
         c.Alive = false;
         c.Name = "";
     }

@@ -192,6 +192,7 @@ public static partial class GameDataLoader
         {
             root.OnlyKnown(KnownSections, "unknown section");
             if (root.Has("settings")) ReadSettings(root.Object("settings"));
+            if (root.Has("settings")) CheckStoreUrl(root.Object("settings"));
             ReadTiles(root.Object("tiles"));
             if (root.Has("lanePrefs")) ReadLanePrefs(root.Object("lanePrefs"));
             ReadTemplates(root, "botAvatars", _data.BotAvatars, required: true);

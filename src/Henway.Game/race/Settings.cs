@@ -46,6 +46,8 @@ public sealed class Settings : Behaviour
     // Rate-us prompt
     public int FirstCall = 4;
     public int SecondCall = 100;
+    /// <summary>The game's store page, opened after a rating of four or five stars (http or https only).</summary>
+    public string StoreUrl = "https://henway.example.org/store";
 
     // Course tiles
     public bool LegacyMode;

@@ -28,6 +28,10 @@ public static class LobbyScene
         var settings = new GameObject("Settings").AddComponent<Settings>();
         data.ApplyTo(settings);
         var info = data.PlayerInformation;
+        // The car pool survives scene loads; a lobby opened first builds it for the matches to come.
+        CarPoolObject.Create();
+        new GameObject("Options").AddComponent<Options>();
+        new GameObject("MenuKeys").AddComponent<MenuEscape>();
 
         LobbyStage.Build();
 

@@ -7,6 +7,9 @@ namespace Henway.Game.Content;
 /// <summary>The parts of the match screen this scene owns: the start countdown and the road-crossed message.</summary>
 internal static class MatchHud
 {
+    /// <summary>Every key that works in a match: the hold keys and the settings key.</summary>
+    public const string HintLine = "Hold the mouse button, Space or Up to run. Let go to step back. Esc: settings.";
+
     public static (StartCounter counter, RoadCrossedAnimator message) Build()
     {
         var canvasObject = new GameObject("MatchCanvas", uiObject: true);
@@ -19,7 +22,7 @@ internal static class MatchHud
         count.shadowOffset = new Vector2(6f, -8f);
         var hint = Label("Hint", counterObject.transform, new Vector2(0f, -260f), new Vector2(1400f, 80f), 44f, Color.White);
         hint.fontStyle = FontStyle.Normal;
-        hint.text = "Hold the mouse button or Space to run. Let go to step back.";
+        hint.text = HintLine;
         hint.shadowColor = new Color(0f, 0f, 0f, 0.5f);
 
         var messageObject = Stretched("RoadCrossedMsg", canvasObject.transform);

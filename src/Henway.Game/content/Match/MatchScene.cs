@@ -44,6 +44,7 @@ public static class MatchScene
         controller._camera = rig;
         controller._chickenPrefab = Templates.Get(ChickenTemplate.Name);
         controller.playerInformation = data.PlayerInformation;
+        controller._ui = MatchScreen.Build();
     }
 
     /// <summary>

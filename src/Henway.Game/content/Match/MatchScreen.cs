@@ -1,0 +1,179 @@
+using System.Numerics;
+using Dunmoth.Game.UIs;
+using Henway.Engine;
+using Henway.Engine.UI;
+
+namespace Henway.Game.Content;
+
+/// <summary>
+/// The match screen's canvas and its <see cref="UiController"/>: the counters, the kill log and the settings
+/// button while the match runs; the death panel; the result screen with the league-change panel; the
+/// settings, rate-us and matchmaking panels above them.
+/// </summary>
+public static class MatchScreen
+{
+    public const int SortingOrder = 10;
+    public const int LogLines = 8;
+
+    public static UiController Build()
+    {
+        var canvas = UiFactory.Canvas("MatchScreen", SortingOrder);
+        var root = canvas.transform;
+        var ui = canvas.gameObject.AddComponent<UiController>();
+
+        Counters(root, ui);
+        KillLog(root, ui);
+        DeathPanel(root, ui);
+        ResultScreen(root, ui);
+        LeaguePanel(root, ui);
+        ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
+            "settings", 60);
+        ui._settingsPanel = SettingsPanelView.Build(root);
+        var rateUs = RateUsPanel.Build(root);
+        canvas.gameObject.AddComponent<RateUsCall>().RateUsGO = rateUs.gameObject;
+        ui._matchMakingUI = MatchmakingPanel.Build(root);
+        new GameObject("Options").AddComponent<Options>();
+        return ui;
+    }
+
+    private static void Counters(Transform root, UiController ui)
+    {
+        var bar = UiFactory.Object("Counters", root);
+        ui._hud = bar;
+        ((RectTransform)bar.transform).At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1240f, 96f));
+        ui._positionText = Pill(bar.transform, "Alive", new Vector2(-440f, 0f), 340f, "heart");
+        ui._aliveText = Pill(bar.transform, "Place", new Vector2(-70f, 0f), 300f, "trophy");
+        ui._roadsText = Pill(bar.transform, "Roads", new Vector2(365f, 0f), 470f, "arrow_up");
+    }
+
+    private static Text Pill(Transform bar, string name, Vector2 position, float width, string icon)
+    {
+        var plate = UiFactory.Panel(name + "Pill", bar, ScreenKit.Plate);
+        plate.rectTransform.anchoredPosition = position;
+        plate.rectTransform.sizeDelta = new Vector2(width, 88f);
+        plate.raycastTarget = false;
+        if (SpriteLibrary.Has(icon)) ScreenKit.Icon("Icon", plate.transform, icon, new Vector2(-width / 2f + 46f, 0f), 56f);
+        var text = ScreenKit.Title(name + "Text", plate.transform, "", 40f, Color.White, new Vector2(34f, 0f), new Vector2(width - 96f, 80f));
+        text.shadowOffset = new Vector2(2f, -3f);
+        return text;
+    }
+
+    private static void KillLog(Transform root, UiController ui)
+    {
+        var area = UiFactory.Object("KillLog", root);
+        ((RectTransform)area.transform).At(new Vector2(0f, 1f), new Vector2(36f, -150f), new Vector2(700f, LogLines * 62f));
+        var view = area.AddComponent<KillLogView>();
+        view.Lines = new Text[LogLines];
+        view.Plates = new Graphic[LogLines];
+        for (int i = 0; i < LogLines; i++)
+        {
+            var plate = UiFactory.Panel("Entry" + i, area.transform, ScreenKit.Plate);
+            plate.At(new Vector2(0f, 1f), new Vector2(0f, -i * 62f), new Vector2(700f, 54f));
+            plate.raycastTarget = false;
+            var line = UiFactory.Label("Text", plate.transform, "", 32f, TextAnchor.MiddleLeft, Color.White);
+            line.Fill();
+            line.rectTransform.offsetMin = new Vector2(22f, 0f);
+            line.wrap = false;
+            view.Lines[i] = line;
+            view.Plates[i] = plate;
+            plate.gameObject.SetActive(false);
+        }
+        ui._LogText = view;
+    }
+
+    private static void DeathPanel(Transform root, UiController ui)
+    {
+        var panel = UiFactory.Object("DeadPanel", root);
+        ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
+        var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(0.85f, 0.13f, 0.16f, 0.92f));
+        ribbon.Fill();
+        ribbon.raycastTarget = false;
+        ui._deadText = ScreenKit.Title("DeadText", ribbon.transform, UiController.ChickenCaption, 150f, Color.White, new Vector2(0f, 30f),
+            new Vector2(1250f, 200f));
+        ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Color.Hex(0xFFE1E1), new Vector2(0f, -105f), new Vector2(1100f, 70f));
+        ui._deadPanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void ResultScreen(Transform root, UiController ui)
+    {
+        var screen = ScreenKit.Stretched("GameOverUI", root);
+        ScreenKit.Dim("Dim", screen, 0.62f);
+        var card = ScreenKit.Card("Card", screen, new Vector2(0f, -20f), new Vector2(1040f, 940f), Color.White);
+        var header = UiFactory.Panel("Header", card.transform, ScreenKit.Night);
+        header.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1040f, 250f));
+        header.raycastTarget = false;
+        ScreenKit.Icon("Trophy", header.transform, "trophy", new Vector2(-400f, 20f), 120f);
+        var name = ScreenKit.Title("PlayerName", header.transform, "", 50f, Color.White, new Vector2(0f, 70f), new Vector2(640f, 70f));
+        name.literal = true;
+        ui.PlayerName = name;
+        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
+
+        ui.FinalRank = ResultLine(card.transform, "FinalRank", 170f);
+        ui.FinalCrossed = ResultLine(card.transform, "FinalCrossed", 82f);
+        ui.FinalScore = ResultLine(card.transform, "FinalScore", -6f, 56f);
+        ui.TotalScore = ResultLine(card.transform, "TotalScore", -94f);
+        ui.FinalMoney = ResultLine(card.transform, "FinalMoney", -182f, 50f);
+        ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-405f, -182f), 64f);
+
+        ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
+        ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
+
+        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(170f, -350f),
+            new Vector2(520f, 130f), 56f, "next", 50);
+        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-290f, -350f),
+            new Vector2(340f, 130f), 56f, "lobby", 50);
+        ui.GameOverUI = screen.gameObject;
+        screen.gameObject.SetActive(false);
+    }
+
+    private static Text ResultLine(Transform card, string name, float y, float size = 46f)
+    {
+        // The lines' own colours are light: a dark strip under each keeps them readable on the white card.
+        var strip = UiFactory.Panel(name + "Strip", card, Color.Hex(0x343B5E));
+        strip.rectTransform.anchoredPosition = new Vector2(-70f, y);
+        strip.rectTransform.sizeDelta = new Vector2(700f, 76f);
+        strip.raycastTarget = false;
+        var t = UiFactory.Label(name, card, "", size, TextAnchor.MiddleLeft, Color.White);
+        t.rectTransform.anchoredPosition = new Vector2(-50f, y);
+        t.rectTransform.sizeDelta = new Vector2(600f, 76f);
+        t.wrap = false;
+        return t;
+    }
+
+    private static Button Doubling(Transform card, string name, Vector2 position, out Text caption)
+    {
+        var b = ScreenKit.Button(name, card, "", Color.Hex(0xFF9F1C), position, new Vector2(230f, 96f), 44f, "double", 5);
+        ScreenKit.Icon("Video", b.transform, "video", new Vector2(-62f, 0f), 58f);
+        caption = b.GetComponentInChildren<Text>(true)!;
+        caption.rectTransform.offsetMin = new Vector2(70f, 0f);
+        return b;
+    }
+
+    private static void LeaguePanel(Transform root, UiController ui)
+    {
+        var panel = ScreenKit.Stretched("ChangeLeague", root);
+        ScreenKit.Dim("Dim", panel, 0.72f);
+        var rays = UiFactory.Image("Rays", panel, new Color(1f, 0.86f, 0.3f, 0.22f), SpriteLibrary.Get("rays"));
+        rays.rectTransform.anchoredPosition = new Vector2(0f, 230f);
+        rays.rectTransform.sizeDelta = new Vector2(720f, 720f);
+        rays.raycastTarget = false;
+        rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
+        var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
+        ScreenKit.Title("Caption", card.transform, "NEW LEAGUE!", 76f, ScreenKit.Gold, new Vector2(0f, 130f), new Vector2(800f, 100f));
+        var icon = UiFactory.Image("LeagueIcon", panel, Color.White, SpriteLibrary.Get("league_0"));
+        icon.rectTransform.anchoredPosition = new Vector2(0f, 250f);
+        icon.rectTransform.sizeDelta = new Vector2(300f, 300f);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        icon.gameObject.AddComponent<EggShaker>();
+        var message = ScreenKit.Line("Message", card.transform, "", 46f, new Vector2(0f, 20f), new Vector2(820f, 130f), color: Color.White);
+        var ok = ScreenKit.Button("CloseButton", card.transform, "GREAT!", ScreenKit.Go, new Vector2(0f, -130f), new Vector2(380f, 110f), 52f,
+            "league-close", 75);
+        _ = ok;
+        ui._changeLeague = panel.gameObject;
+        ui.LeagueIcon = icon;
+        ui._changeLeagueMsg = message;
+        panel.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,81 @@
+using Henway.Engine;
+using Henway.Engine.UI;
+
+/// <summary>
+/// The settings panel: stops game time while open; the avatar drop-down, the control scheme toggle and
+/// the music and effects volumes.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const float DefaultVolume = 0.8f;
+
+    public Dropdown? _avatarSelect;
+    public Button? _closeButton;
+    public Toggle? _controlsType;
+    public Slider? _musicVolume;
+    public Slider? _effectsVolume;
+
+    private bool _open;
+    private float _scaleBeforeShow = 1f;
+
+    public bool IsOpen => _open && gameObject.activeInHierarchy;
+
+    protected override void Start()
+    {
+        _closeButton?.onClick.AddListener(Close);
+        _avatarSelect?.onValueChanged.AddListener(OnAvatarChanged);
+        _controlsType?.onValueChanged.AddListener(OnControlsChanged);
+        var options = Options.Instance;
+        _controlsType?.SetIsOnWithoutNotify(!(options?.TwoButtonsControlls ?? false));
+        Volume(_musicVolume, MusicVolumeKey);
+        Volume(_effectsVolume, EffectsVolumeKey);
+    }
+
+    private static void Volume(Slider? slider, string key)
+    {
+        if (slider == null) return;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.SetValueWithoutNotify(System.Math.Clamp(PlayerPrefs.GetFloat(key, DefaultVolume), 0f, 1f));
+        slider.onValueChanged.AddListener(v => PlayerPrefs.SetFloat(key, System.Math.Clamp(v, 0f, 1f)));
+    }
+
+    public void OnAvatarChanged(int id)
+    {
+        if (_avatarSelect == null || (uint)id >= (uint)_avatarSelect.options.Count) return;
+        Options.Instance?.UpdateAvatar(_avatarSelect.options[id].text);
+    }
+
+    public void OnControlsChanged(bool val)
+    {
+        var options = Options.Instance;
+        if (options != null) options.TwoButtonsControlls = !val;
+    }
+
+    /// <summary>Stops game time and shows the panel.</summary>
+    public void Show()
+    {
+        if (!IsOpen) _scaleBeforeShow = Time.timeScale;
+        Options.SetPause(true);
+        _open = true;
+        gameObject.SetActive(true);
+        Common.Tweens.Tweens.ScaleIn(gameObject, 0.22f);
+    }
+
+    /// <summary>
+    /// Hides the panel and lets time run again, at the speed it had when the panel opened: after the
+    /// player's death the slowed time under the result sequence stays slowed.
+    /// </summary>
+    public void Close()
+    {
+        Options.SetPause(false);
+        if (_open && _scaleBeforeShow < 1f) Time.timeScale = _scaleBeforeShow;
+        _open = false;
+        _avatarSelect?.Hide();
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => _closeButton?.onClick.RemoveAllListeners();
+}
