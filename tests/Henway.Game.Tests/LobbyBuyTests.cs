@@ -92,6 +92,8 @@ public class LobbyBuyTests
         for (int i = 0; i < 30; i++)
         {
             f.Buy.UIMatchMaking!.SetActive(false);
+            // The panel counts a matchmaking each time it opens: hold the count where the case puts it.
+            PlayerState.MatchesCounter = matches;
             f.Press("Character_Container", 1);
             Assert.True(f.Buy.UIMatchMaking.activeSelf);
         }

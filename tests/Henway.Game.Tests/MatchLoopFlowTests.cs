@@ -231,8 +231,9 @@ public class MatchLoopMenuTests
     [Fact]
     public void Options_read_the_stored_character_once_started()
     {
+        // In the match scene: the lobby stores the shown skin's name as it opens.
         using var f = MatchFixture.Boot();
-        f.Host.LoadScene(Henway.Game.Content.Lobby.LobbyScene.BuildIndex);
+        f.Host.LoadScene(Henway.Game.Content.MatchScene.BuildIndex);
         var options = Options.Instance!;
         Assert.Equal("chicken1", options.Avatar);
         f.Host.Step();
