@@ -39,15 +39,18 @@ public sealed class WindowHost : IDisposable
             Log.Warning($"The window could not be opened: {reason}. --headless runs without one.");
             return false;
         }
+        NativeWindowGuard.BeginOpening();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
         if (!IsWindowReady())
         {
             Log.Warning("The window could not be opened (is there a display?); --headless runs without one.");
+            DisplayProbe.Release();
             return false;
         }
         _open = true;
+        NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
         SetWindowMinSize(320, 240);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
@@ -159,5 +162,6 @@ public sealed class WindowHost : IDisposable
         _presenter.Dispose();
         FontLibrary.Unload();
         CloseWindow();
+        DisplayProbe.Release();
     }
 }
