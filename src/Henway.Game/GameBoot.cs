@@ -35,6 +35,7 @@ public static class GameBoot
         }
         GameData.Install(runtime, data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        Audio.SoundDirector.Install();
         return true;
     }
 
