@@ -2,8 +2,10 @@ namespace Henway.Engine.Raylib;
 
 /// <summary>
 /// Mouse button events in the order the window reported them, handed to the engine's input device once
-/// a frame: at most one press and one release of each button per frame, so that a click inside one frame
-/// is one click and several clicks inside one frame reach the game one per frame, none lost.
+/// a frame. Per frame and button it hands over a press and its release, a press alone, or a release alone:
+/// a click inside one frame is one click, several clicks inside one frame reach the game one per frame,
+/// and a release followed by a new press waits a frame for the press, since a frame's input cannot say
+/// which of the two came first.
 /// </summary>
 internal sealed class ButtonEventQueue
 {
@@ -35,9 +37,9 @@ internal sealed class ButtonEventQueue
             int e = _events[_head];
             int button = e >> 1;
             bool down = (e & 1) != 0;
-            var seen = down ? _pressedNow : _releasedNow;
-            if (seen[button]) break;
-            seen[button] = true;
+            // A press only opens a frame's events for its button; a release only once.
+            if (down ? _pressedNow[button] || _releasedNow[button] : _releasedNow[button]) break;
+            (down ? _pressedNow : _releasedNow)[button] = true;
             device.SetMouseButton(button, down);
             _head = (_head + 1) % Capacity;
             _count--;

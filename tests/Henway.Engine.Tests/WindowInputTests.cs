@@ -41,7 +41,7 @@ public class WindowInputTests
     }
 
     [Fact]
-    public void A_release_and_new_press_inside_one_frame_is_seen_as_both()
+    public void A_release_and_new_press_inside_one_frame_reach_the_game_in_their_order()
     {
         var (host, clicks) = ButtonScene();
         var queue = new ButtonEventQueue();
@@ -50,14 +50,40 @@ public class WindowInputTests
         host.Step();
         Assert.True(Input.GetMouseButton(0));
 
+        // The second press of a quick double click arrives with the first release.
         queue.Record(0, false);
         queue.Record(0, true);
         queue.Drain(host.Input);
         host.Step();
         Assert.Equal(1, clicks());
         Assert.True(Input.GetMouseButtonUp(0));
+        Assert.False(Input.GetMouseButtonDown(0));
+
+        queue.Drain(host.Input);
+        host.Step();
         Assert.True(Input.GetMouseButtonDown(0));
         Assert.True(Input.GetMouseButton(0));
+        queue.Record(0, false);
+        queue.Drain(host.Input);
+        host.Step();
+        Assert.Equal(2, clicks());
+    }
+
+    [Fact]
+    public void Fast_clicks_split_across_polls_all_count()
+    {
+        // Five quick clicks whose events straddle the frames: press | release press | release press | ...
+        var (host, clicks) = ButtonScene();
+        var queue = new ButtonEventQueue();
+        queue.Record(0, true);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            if (frame < 4) { queue.Record(0, false); queue.Record(0, true); }
+            else if (frame == 4) queue.Record(0, false);
+            queue.Drain(host.Input);
+            host.Step();
+        }
+        Assert.Equal(5, clicks());
     }
 
     [Fact]

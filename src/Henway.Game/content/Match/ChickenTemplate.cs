@@ -22,6 +22,7 @@ internal static class ChickenTemplate
         box.size = BoxSize;
 
         Voxel.Child(root, "AvatarsGO", Vector3.Zero);
+        root.AddComponent<RoadKill>();
 
         var label = Voxel.Child(root, "NameLabel", new Vector3(0f, 1.35f, 0f)).AddComponent<TextMesh3D>();
         // Size 0: the label holds the name, its colour and whether it shows; ChickenNameTags draws it on the screen.

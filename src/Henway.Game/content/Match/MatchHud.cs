@@ -31,6 +31,7 @@ internal static class MatchHud
         text.shadowOffset = new Vector2(5f, -7f);
         text.Alpha = 0f;
         message.TextObject = text;
+        messageObject.AddComponent<HideOnPlayerDeath>().Message = text;
         return (counter, message);
     }
 
