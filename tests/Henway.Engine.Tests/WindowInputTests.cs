@@ -97,4 +97,16 @@ public class WindowInputTests
         Assert.Equal(0, queue.Pending);
         Assert.True(Input.GetMouseButton(1));
     }
+
+    [Fact]
+    public void The_window_library_still_names_the_button_handler_the_hook_wraps()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Without these the window falls back to polling, and presses shorter than two milliseconds are lost again.
+        var symbols = NativeSymbols.Of("raylib", "PollInputEvents", "glfwSetMouseButtonCallback", "MouseButtonCallback");
+        Assert.NotNull(symbols);
+        Assert.NotEqual(IntPtr.Zero, symbols!["glfwSetMouseButtonCallback"]);
+        Assert.NotEqual(IntPtr.Zero, symbols["MouseButtonCallback"]);
+        Assert.Equal(IntPtr.Zero, symbols["NoSuchFunction"]);
+    }
 }
