@@ -35,6 +35,8 @@ internal static unsafe class NativeWindowGuard
     public static void BeginOpening()
     {
         _opening = true;
+        // The message formatting below uses the C library of Linux; elsewhere the library logs as it always did.
+        if (!OperatingSystem.IsLinux()) return;
         try { SetTraceLogCallback(&OnTrace); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
@@ -82,8 +84,16 @@ internal static unsafe class NativeWindowGuard
         string message;
         const int size = 512;
         byte* buffer = stackalloc byte[size];
-        int n = vsnprintf(buffer, size, format, args);
-        message = n <= 0 ? "" : Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+        try
+        {
+            int n = vsnprintf(buffer, size, format, args);
+            message = n <= 0 ? "" : Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a callback from native code; a line that cannot be formatted is dropped.
+            return;
+        }
         if (_opening && level >= LogWarning && IsStartFailure(message))
         {
             Log.Warning($"The window could not be opened ({message}); --headless runs without one.");
