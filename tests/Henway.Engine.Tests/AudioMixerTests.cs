@@ -92,13 +92,15 @@ public class AudioMixerTests
         var owners = new object[8];
         for (int i = 0; i < owners.Length; i++) { owners[i] = new object(); m.Play(owners[i], clip, 0.5f, 1.1f, true, AudioGroup.Music); }
         var buf = new float[1024];
-        m.Mix(buf);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        void Block(int i)
         {
-            m.SetLevel(owners[i % owners.Length], 0.3f, 0.9f);
+            m.SetLevel(owners[i % owners.Length], 0.3f + (i % 3) * 0.1f, 0.9f);
             m.Mix(buf);
         }
+        // Warm up first, so that the runtime's own compiling of the hot loop is not counted.
+        for (int i = 0; i < 400; i++) Block(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++) Block(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -20,28 +20,34 @@ public class WindowStartTests
     {
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) return; // no virtual screen on this machine; .ci/run installs one and checks the whole start
-        int number = 64000 + Environment.ProcessId % 900;
-        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 640x480x24 -extension GLX -nolisten tcp")
+        // A display number no one else uses; a taken one makes the server quit at once, so try the next.
+        for (int attempt = 0; attempt < 5; attempt++)
         {
-            RedirectStandardError = true, RedirectStandardOutput = true,
-        })!;
-        try
-        {
-            string reason = "";
-            bool answered = false;
-            for (int i = 0; i < 50 && !answered; i++)
+            int number = 64000 + (Environment.ProcessId * 7 + attempt) % 900;
+            using var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 640x480x24 -extension GLX -nolisten tcp")
             {
-                Thread.Sleep(100);
-                DisplayProbe.Available($":{number}", out reason);
-                answered = !reason.EndsWith("cannot be opened", StringComparison.Ordinal);
+                RedirectStandardError = true, RedirectStandardOutput = true,
+            })!;
+            try
+            {
+                string reason = "";
+                for (int i = 0; i < 50 && !server.HasExited; i++)
+                {
+                    Thread.Sleep(100);
+                    if (!DisplayProbe.Available($":{number}", out reason) && reason.EndsWith("cannot be opened", StringComparison.Ordinal)) continue;
+                    break;
+                }
+                if (server.HasExited) continue;
+                Assert.Equal($"the display :{number} has no OpenGL (GLX)", reason);
+                return;
             }
-            Assert.Equal($"the display :{number} has no OpenGL (GLX)", reason);
+            finally
+            {
+                if (!server.HasExited) server.Kill();
+                server.WaitForExit();
+            }
         }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        Assert.Fail("no virtual screen could be started");
     }
 
     [Theory]
