@@ -89,8 +89,11 @@ public sealed class ChickenNameTags : Behaviour
                 shown++;
             }
             Separate(shown);
+            float top = MathF.Max(Margin, size.Y - TagHeight - Margin);
             for (int k = 0; k < shown; k++)
             {
+                // Pushed up past the top, a name stays at the top edge rather than leave the screen.
+                if (_at[k].Y > top) _at[k].Y = top;
                 var rt = (RectTransform)_tags[k].transform;
                 rt.anchoredPosition = _at[k];
                 rt.sizeDelta = new Vector2(_width[k], TagHeight);
