@@ -3,22 +3,31 @@ using System.Runtime.InteropServices;
 namespace Henway.Engine.Raylib;
 
 /// <summary>
-/// Checks for a display before the window library tries one: on Linux it would crash the process
-/// when there is none, rather than report it.
+/// Checks for a usable display before the window library tries one: on Linux it would crash the process
+/// when there is none (or one without OpenGL), rather than report it. The probe's connection stays open
+/// until the window has closed: a freshly started virtual screen resets when its last client leaves,
+/// and a reset just as the window connects makes the window fail.
 /// </summary>
 internal static class DisplayProbe
 {
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    public static bool Available(out string reason)
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name,
+        out int majorOpcode, out int firstEvent, out int firstError);
+
+    private static IntPtr _held;
+
+    public static bool Available(out string reason) => Available(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
+
+    internal static bool Available(string? name, out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
             reason = "DISPLAY is not set";
@@ -26,13 +35,20 @@ internal static class DisplayProbe
         }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = XOpenDisplay(name);
             if (display == IntPtr.Zero)
             {
                 reason = $"the display {name} cannot be opened";
                 return false;
             }
-            XCloseDisplay(display);
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
+            {
+                XCloseDisplay(display);
+                reason = $"the display {name} has no OpenGL (GLX)";
+                return false;
+            }
+            Release();
+            _held = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -40,5 +56,13 @@ internal static class DisplayProbe
             reason = "the X11 library is missing";
             return false;
         }
+    }
+
+    /// <summary>Closes the probe's connection; after the window has closed.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
     }
 }

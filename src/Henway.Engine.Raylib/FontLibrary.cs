@@ -140,7 +140,9 @@ public static class FontLibrary
         var list = new List<int>(700);
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // Without the combining marks U+0483..U+0489: nobody types them, and the widest of them is taller than
+        // the atlas's glyph size, which the font loader reports as a warning on every start.
+        for (int c = 0x400; c <= 0x4FF; c++) if (c < 0x483 || c > 0x489) list.Add(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
             list.Add(c);
         return list.ToArray();

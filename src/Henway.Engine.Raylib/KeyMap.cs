@@ -7,6 +7,18 @@ internal static class KeyMap
 {
     public static readonly (KeyCode code, KeyboardKey key)[] Pairs = Build();
 
+    private static readonly Dictionary<int, KeyCode> ByKey = BuildReverse();
+
+    /// <summary>The engine's code for a window key; None for keys the game does not know.</summary>
+    public static KeyCode Code(int key) => ByKey.TryGetValue(key, out var code) ? code : KeyCode.None;
+
+    private static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var map = new Dictionary<int, KeyCode>();
+        foreach (var (code, key) in Pairs) map[(int)key] = code;
+        return map;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>

@@ -4,17 +4,27 @@ using static Raylib_cs.Raylib;
 namespace Henway.Engine.Raylib;
 
 /// <summary>
-/// Plays clips through the window's sound device. Each clip becomes one sound plus a few aliases so
-/// that several sources can play it at once; looping sources are restarted when their sound ends.
+/// Plays sound through the window's sound device: every source is a voice of one <see cref="AudioMixer"/>,
+/// whose output is streamed to the device in fixed blocks. Blocks and buffers are made once, so mixing
+/// and streaming allocate nothing per frame.
 /// </summary>
 internal sealed unsafe class WindowAudio : IAudioBackend, IDisposable
 {
-    private const int VoicesPerClip = 4;
-    private readonly Dictionary<AudioClip, Sound[]> _voices = new();
-    private readonly Dictionary<AudioSource, (Sound sound, bool loop)> _playing = new();
-    private readonly List<AudioSource> _finished = new();
+    /// <summary>Samples per block: about 46 ms; the device holds two, so it never starves at 30 frames a second or more.</summary>
+    private const int BlockSamples = 1024;
+    private readonly AudioMixer _mixer = new(AudioSynth.SampleRate);
+    private readonly float[] _mix = new float[BlockSamples];
+    private readonly short[] _pcm = new short[BlockSamples];
+    private AudioStream _stream;
 
-    private WindowAudio() { }
+    private WindowAudio()
+    {
+        SetAudioStreamBufferSizeDefault(BlockSamples);
+        _stream = LoadAudioStream((uint)AudioSynth.SampleRate, 16, 1);
+        Fill();
+        Fill();
+        PlayAudioStream(_stream);
+    }
 
     /// <summary>Opens the sound device; null (after one log line) when there is none.</summary>
     public static WindowAudio? Open()
@@ -53,83 +63,35 @@ internal sealed unsafe class WindowAudio : IAudioBackend, IDisposable
     }
 
     public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
-    {
-        Stop(source);
-        if (!TryVoice(clip, out var sound)) return;
-        SetSoundVolume(sound, volume);
-        PlaySound(sound);
-        _playing[source] = (sound, loop);
-    }
+        => _mixer.Play(source, clip, volume, source.pitch, loop, source.output);
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-    {
-        if (!TryVoice(clip, out var sound)) return;
-        SetSoundVolume(sound, volume);
-        PlaySound(sound);
-    }
+        => _mixer.Play(source, clip, volume, source.pitch, false, source.output, oneShot: true);
 
-    public void Stop(AudioSource source)
-    {
-        if (_playing.Remove(source, out var entry)) StopSound(entry.sound);
-    }
+    public void Stop(AudioSource source) => _mixer.Stop(source);
 
-    /// <summary>Restarts looping sounds that ran out and forgets finished ones; once a frame.</summary>
+    public void SetLevel(AudioSource source, float volume, float pitch) => _mixer.SetLevel(source, volume, pitch);
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _mixer.SetGroupVolume(group, volume);
+
+    /// <summary>Hands the device every block it has finished with; once a frame.</summary>
     public void Update()
     {
-        if (_playing.Count == 0) return;
-        _finished.Clear();
-        foreach (var kv in _playing)
-        {
-            if (IsSoundPlaying(kv.Value.sound)) continue;
-            if (kv.Value.loop && kv.Key.Exists()) PlaySound(kv.Value.sound);
-            else _finished.Add(kv.Key);
-        }
-        for (int i = 0; i < _finished.Count; i++) _playing.Remove(_finished[i]);
+        for (int guard = 0; guard < 4 && IsAudioStreamProcessed(_stream); guard++) Fill();
     }
 
-    private bool TryVoice(AudioClip clip, out Sound sound)
+    private void Fill()
     {
-        sound = default;
-        if (clip.samples == 0) return false;
-        if (!_voices.TryGetValue(clip, out var voices))
-        {
-            voices = Load(clip);
-            _voices[clip] = voices;
-        }
-        for (int i = 0; i < voices.Length; i++)
-        {
-            if (!IsSoundPlaying(voices[i])) { sound = voices[i]; return true; }
-        }
-        sound = voices[0];
-        return true;
-    }
-
-    private static Sound[] Load(AudioClip clip)
-    {
-        var data = clip.Data;
-        var pcm = new short[data.Length];
-        for (int i = 0; i < data.Length; i++) pcm[i] = (short)(Math.Clamp(data[i], -1f, 1f) * 32767f);
-        Sound main;
-        fixed (short* p = pcm)
-        {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = p };
-            main = LoadSoundFromWave(wave);
-        }
-        var voices = new Sound[VoicesPerClip];
-        voices[0] = main;
-        for (int i = 1; i < voices.Length; i++) voices[i] = LoadSoundAlias(main);
-        return voices;
+        _mixer.Mix(_mix);
+        for (int i = 0; i < _mix.Length; i++) _pcm[i] = (short)(_mix[i] * 32767f);
+        fixed (short* p = _pcm) UpdateAudioStream(_stream, p, BlockSamples);
     }
 
     public void Dispose()
     {
-        foreach (var voices in _voices.Values)
-        {
-            for (int i = voices.Length - 1; i >= 1; i--) UnloadSoundAlias(voices[i]);
-            UnloadSound(voices[0]);
-        }
-        _voices.Clear();
-        _playing.Clear();
+        _mixer.StopAll();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
     }
 }

@@ -39,15 +39,18 @@ public sealed class WindowHost : IDisposable
             Log.Warning($"The window could not be opened: {reason}. --headless runs without one.");
             return false;
         }
+        NativeWindowGuard.BeginOpening();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
         if (!IsWindowReady())
         {
             Log.Warning("The window could not be opened (is there a display?); --headless runs without one.");
+            DisplayProbe.Release();
             return false;
         }
         _open = true;
+        NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
         SetWindowMinSize(320, 240);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
@@ -55,6 +58,7 @@ public sealed class WindowHost : IDisposable
         _audio = WindowAudio.Open();
         AudioSystem.Of(_runtime).Backend = _audio;
         RenderWorld.Of(_runtime).Presenter = _presenter;
+        if (!MouseButtonLatch.Install()) Log.Info("Mouse buttons are polled between frames (the window library's button hook was not found).");
         _input.Read(Input.Device);
         return true;
     }
@@ -113,8 +117,9 @@ public sealed class WindowHost : IDisposable
 
     private void HandleHostKeys()
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F12)) _presenter.CapturePath = ScreenCapture.NextPath(_runtime.App.persistentDataPath);
+        if (_input.FullScreenPressed) ToggleBorderlessWindowed();
+        if (_input.ScreenshotPressed) _presenter.CapturePath = ScreenCapture.NextPath(_runtime.App.persistentDataPath);
+        _input.FullScreenPressed = _input.ScreenshotPressed = false;
     }
 
     private int TargetRate()
@@ -123,11 +128,28 @@ public sealed class WindowHost : IDisposable
         return rate > 0 ? Math.Min(rate, 1000) : 60;
     }
 
+    /// <summary>
+    /// Waits out the rest of the frame. Where the button hook could not be set, the window is polled in
+    /// short slices meanwhile, so that a press shorter than a frame is still seen down once.
+    /// </summary>
     private void Pace(Stopwatch clock, double frameStart)
     {
-        double wait = 1.0 / TargetRate() - (clock.Elapsed.TotalSeconds - frameStart);
-        if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        double end = frameStart + 1.0 / TargetRate();
+        if (MouseButtonLatch.Installed)
+        {
+            double wait = end - clock.Elapsed.TotalSeconds;
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            return;
+        }
+        for (double left = end - clock.Elapsed.TotalSeconds; left > 0.0005; left = end - clock.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+            PollInputEvents();
+            _input.Read(Input.Device);
+        }
     }
+
+    private const double PollSlice = 0.002;
 
     public void Dispose()
     {
@@ -140,5 +162,6 @@ public sealed class WindowHost : IDisposable
         _presenter.Dispose();
         FontLibrary.Unload();
         CloseWindow();
+        DisplayProbe.Release();
     }
 }

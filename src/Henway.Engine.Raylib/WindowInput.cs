@@ -5,10 +5,17 @@ using static Raylib_cs.Raylib;
 
 namespace Henway.Engine.Raylib;
 
-/// <summary>Copies the window's mouse, keys, typed characters and wheel into the engine's input device.</summary>
+/// <summary>
+/// Copies the window's mouse, keys, typed characters and wheel into the engine's input device, after
+/// every poll of the window's events. Every press counts, even one released before the frame looks:
+/// buttons come through <see cref="MouseButtonLatch"/>, keys through the window's queue of pressed keys.
+/// </summary>
 internal sealed class WindowInput
 {
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>Presses of the host's own keys since the host last looked; it clears them.</summary>
+    public bool FullScreenPressed, ScreenshotPressed;
 
     public void Read(InputDevice device)
     {
@@ -18,8 +25,17 @@ internal sealed class WindowInput
         var m = GetMousePosition();
         // The window counts y from the top; the engine from the bottom.
         device.SetMousePosition(m.X, h - m.Y);
-        for (int i = 0; i < Buttons.Length; i++) device.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
+        if (MouseButtonLatch.Installed) MouseButtonLatch.Drain(device);
+        else for (int i = 0; i < Buttons.Length; i++) device.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
 
+        // Keys pressed since the last poll, in order, even those already released again.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
+            else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
+            var code = KeyMap.Code(key);
+            if (code != KeyCode.None) device.SetKey(code, true);
+        }
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++) device.SetKey(pairs[i].code, IsKeyDown(pairs[i].key));
 

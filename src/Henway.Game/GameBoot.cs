@@ -41,6 +41,7 @@ public static class GameBoot
         GameData.Install(runtime, data);
         NotificationControllerTemplate.Boot(data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        Audio.SoundDirector.Install();
         SceneManager.RegisterScene(LoadingScene.BuildIndex, LoadingScene.Name, LoadingScene.Build);
         SceneManager.RegisterScene(Content.Lobby.LobbyScene.BuildIndex, Content.Lobby.LobbyScene.Name, Content.Lobby.LobbyScene.Build);
         runtime.SetService(data.Services);

@@ -6,12 +6,40 @@ public interface IAudioBackend
     void Play(AudioSource source, AudioClip clip, float volume, bool loop);
     void PlayOneShot(AudioSource source, AudioClip clip, float volume);
     void Stop(AudioSource source);
+    /// <summary>A playing source's volume or pitch changed.</summary>
+    void SetLevel(AudioSource source, float volume, float pitch) { }
+    /// <summary>One of the two volumes changed (0..1).</summary>
+    void SetGroupVolume(AudioGroup group, float volume) { }
 }
 
-/// <summary>The runtime's sound output: a backend when there is a device, else silence.</summary>
+/// <summary>The runtime's sound output: a backend when there is a device, else silence; and the two group volumes.</summary>
 public sealed class AudioSystem
 {
-    public IAudioBackend? Backend { get; set; }
+    private IAudioBackend? _backend;
+    private readonly float[] _groupVolume = { 1f, 1f };
+
+    public IAudioBackend? Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value;
+            if (value == null) return;
+            value.SetGroupVolume(AudioGroup.Effects, _groupVolume[0]);
+            value.SetGroupVolume(AudioGroup.Music, _groupVolume[1]);
+        }
+    }
+
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        if (_groupVolume[(int)group] == volume) return;
+        _groupVolume[(int)group] = volume;
+        _backend?.SetGroupVolume(group, volume);
+    }
+
     public static AudioSystem Of(Runtime rt) => rt.Service<AudioSystem>();
     internal static AudioSystem Current => Runtime.Current.Service<AudioSystem>();
 }
@@ -23,8 +51,35 @@ public sealed class AudioSystem
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
-    public float volume = 1f;
     public bool loop;
+    /// <summary>Which of the two volumes (effects, music) scales this source.</summary>
+    public AudioGroup output = AudioGroup.Effects;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            if (_volume == value) return;
+            _volume = value;
+            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, Volume01(_volume), _pitch);
+        }
+    }
+
+    /// <summary>Playback speed and pitch together; 1 is as made.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            if (_pitch == value) return;
+            _pitch = value;
+            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, Volume01(_volume), _pitch);
+        }
+    }
     public bool playOnAwake = true;
 
     [NonSerialized] private bool _playing;

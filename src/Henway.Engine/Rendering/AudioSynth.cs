@@ -79,6 +79,67 @@ public static class AudioSynth
         return new AudioClip(name, data, SampleRate);
     }
 
+    // ---- building longer sounds and music into a buffer ----
+
+    /// <summary>A silent buffer of the given length, to add notes into.</summary>
+    public static float[] Buffer(float duration) => new float[SampleCount(duration)];
+
+    /// <summary>
+    /// Adds a tone to a buffer at <paramref name="start"/> seconds: a glide from one pitch to another with a
+    /// linear attack, an exponential decay (0 holds the level) and a 5 ms release. With <paramref name="wrap"/>
+    /// a note running past the end continues at the start, so that a loop has no seam.
+    /// </summary>
+    public static void AddTone(float[] into, float start, float fromHz, float toHz, float duration, Waveform wave, float volume,
+        float attack = 0.005f, float decay = 0f, bool wrap = false)
+    {
+        int n = SampleCount(duration);
+        int at = (int)(start * SampleRate);
+        int attackN = Math.Max(1, (int)(attack * SampleRate));
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int k = at + i;
+            if (wrap && into.Length > 0) k %= into.Length;
+            if ((uint)k >= (uint)into.Length) break;
+            float t = i / (float)SampleRate;
+            double hz = fromHz + (toHz - fromHz) * (n > 1 ? i / (float)(n - 1) : 0f);
+            phase += hz / SampleRate;
+            phase -= Math.Floor(phase);
+            float env = MathF.Min(1f, i / (float)attackN) * MathF.Exp(-decay * t) * Envelope(i, n);
+            into[k] += Wave(wave, (float)phase) * volume * env;
+        }
+    }
+
+    /// <summary>Adds a burst of softened noise; the same seed gives the same burst.</summary>
+    public static void AddNoise(float[] into, float start, float duration, float volume, float decay, int seed,
+        float smoothing = 0.35f, bool wrap = false)
+    {
+        int n = SampleCount(duration);
+        int at = (int)(start * SampleRate);
+        uint x = (uint)seed * 2654435761u | 1u;
+        float smooth = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int k = at + i;
+            if (wrap && into.Length > 0) k %= into.Length;
+            if ((uint)k >= (uint)into.Length) break;
+            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+            float white = (x >> 8) * (2f / 16777216f) - 1f;
+            smooth += (white - smooth) * smoothing;
+            into[k] += smooth * volume * MathF.Exp(-decay * (i / (float)SampleRate)) * Envelope(i, n);
+        }
+    }
+
+    /// <summary>Scales a buffer so that its loudest sample is <paramref name="peak"/>; a silent one stays silent.</summary>
+    public static void Normalize(float[] data, float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < data.Length; i++) max = MathF.Max(max, MathF.Abs(data[i]));
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < data.Length; i++) data[i] *= k;
+    }
+
     private static int SampleCount(float duration)
     {
         if (!float.IsFinite(duration) || duration <= 0f) return 0;

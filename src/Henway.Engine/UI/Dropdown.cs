@@ -14,7 +14,9 @@ public sealed class OptionData
 
 /// <summary>
 /// A drop-down list: shows the chosen option's caption; a click opens the list of options over the
-/// rest of the canvas, a click on one chooses it (reporting the change), a click anywhere else closes it.
+/// rest of the canvas, a click on one chooses it (reporting the change), a click anywhere else or Esc
+/// closes it. The list opens below the caption, with fewer rows when room is short, and above it only
+/// when not even a few rows fit below; the caption's arrow then points up.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -33,6 +35,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     [NonSerialized] private GameObject? _blocker;
     [NonSerialized] private GameObject? _list;
+    /// <summary>Below this many rows the list rather opens above the caption.</summary>
+    private const int FewestRowsBelow = 3;
 
     public bool IsExpanded => _list.Exists();
 
@@ -90,6 +94,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
+    protected internal override void Update()
+    {
+        if (IsExpanded && Input.GetKeyDown(KeyCode.Escape)) Hide();
+    }
+
     public void OnPointerClick(PointerEventData e)
     {
         if (e.button != 0 || !isActiveAndEnabled || !IsInteractable()) return;
@@ -118,9 +127,18 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var bottomLeft = Vector3.Transform(corners[0], toCanvas);
         var topRight = Vector3.Transform(corners[2], toCanvas);
         float width = topRight.X - bottomLeft.X;
-        float height = rows * itemHeight + pad * 2f;
         float top = bottomLeft.Y - 6f;
-        if (top - height < 0f) top = topRight.Y + 6f + height;
+        int fitBelow = (int)((top - pad * 2f - 6f) / itemHeight);
+        bool above = fitBelow < Math.Min(rows, FewestRowsBelow);
+        if (above)
+        {
+            int fitAbove = (int)((root.rect.height - topRight.Y - 6f - pad * 2f - 6f) / itemHeight);
+            rows = Math.Max(1, Math.Min(rows, fitAbove));
+        }
+        else rows = Math.Min(rows, fitBelow);
+        float height = rows * itemHeight + pad * 2f;
+        if (above) top = topRight.Y + 6f + height;
+        PointArrow(above);
 
         // The list's own image only catches the pointer; its first children draw a shadow and the body.
         var list = UiFactory.Panel("Dropdown List", root, listColor);
@@ -169,9 +187,34 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         value = index;
     }
 
+    /// <summary>The caption's arrow points where the list is (down unless the list opened above).</summary>
+    private void PointArrow(bool up)
+    {
+        var arrow = FindDeep(transform, "Arrow")?.GetComponent<Image>();
+        var down = SpriteLibrary.Get("arrow_down");
+        var upSprite = SpriteLibrary.Get("arrow_up");
+        // A caption with an arrow of its own keeps it.
+        if (arrow == null || !(ReferenceEquals(arrow.sprite, down) || ReferenceEquals(arrow.sprite, upSprite))) return;
+        var sprite = SpriteLibrary.Get(up ? "arrow_up" : "arrow_down");
+        if (!ReferenceEquals(arrow.sprite, sprite)) arrow.sprite = sprite;
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name == name) return c;
+            var d = FindDeep(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
     /// <summary>Closes the list.</summary>
     public void Hide()
     {
+        PointArrow(false);
         if (_list.Exists()) Destroy(_list);
         if (_blocker.Exists()) Destroy(_blocker);
         _list = null;

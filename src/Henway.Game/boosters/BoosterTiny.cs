@@ -36,7 +36,9 @@ public sealed class BoosterTiny : BoosterEffect
         if (settings != null) settings.bTinyActive = false;
         BoostersUI.Instance?.OnTinyDeactivated();
         if (settings != null) settings.PlayerSpeedBoost = 1f;
-        Tween.Scale(gameObject, Vector3.One, GrowTime).SetEase(Ease.InExpo);
+        // A chicken that died small stays as it fell.
+        var chicken = GetComponent<ChickenMover>();
+        if (chicken == null || chicken.Alive) Tween.Scale(gameObject, Vector3.One, GrowTime).SetEase(Ease.InExpo);
         Finish();
     }
 

@@ -116,6 +116,16 @@ public sealed class BoostersUI : Behaviour
 
     protected override void LateUpdate()
     {
+        // Once the player's chicken is dead its boosters are over for the player: the display goes.
+        var gc = GameController.Instance;
+        if (gc != null && gc.Chickens.Count > 0 && !gc.Chickens[0].Alive)
+        {
+            counter = 0f;
+            StopBlink();
+            SetIconAlpha(0f);
+            SetCounterText("");
+            return;
+        }
         counter -= Time.deltaTime;
         bool running = counter > 0f;
         // The blink starts once per countdown; at zero it would be cancelled again in the same frame.

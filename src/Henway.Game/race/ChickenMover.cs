@@ -248,8 +248,13 @@ public abstract class ChickenMover : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.CompareTag("Car")) OnCarContact();
+        if (!collision.gameObject.CompareTag("Car")) return;
+        LastHitBy = collision.gameObject;
+        OnCarContact();
     }
+
+    /// <summary>The car of the latest contact, for the log line of a death.</summary>
+    internal GameObject? LastHitBy;
 
     internal void OnCarContact()
     {

@@ -107,13 +107,31 @@ public sealed partial class GameController : Behaviour
 
     public void OnRoadComplete() => _ui?.UpdateRoadsCounter();
 
-    private void OnCountFinished() => Pause = false;
+    private void OnCountFinished()
+    {
+        Pause = false;
+        _raceStart = Time.time;
+    }
+
+    private float _raceStart;
 
     private void OnPlayerDead()
     {
         Pause = true;
-        _chickens[0].Alive = false;
+        var player = _chickens[0];
+        Log.Info(PlayerDeathLine(player.LastHitBy, Time.time - _raceStart));
+        player.Alive = false;
         _ui?.AnimateDeath();
+    }
+
+    /// <summary>The log's plain line for the player's death: what hit the chicken and when in the race.</summary>
+    internal static string PlayerDeathLine(GameObject? car, float seconds)
+    {
+        var name = car.Exists() ? car!.name : "";
+        if (name.EndsWith("(Clone)", StringComparison.Ordinal)) name = name[..^"(Clone)".Length];
+        string by = name.Length > 0 ? name : "a car";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The player's chicken was hit by {by} {MathF.Max(0f, seconds):F1} s into the race");
     }
 
     internal void OnChickenDead(ChickenMover c)

@@ -24,10 +24,20 @@ public sealed class CarSpawner : Behaviour
     public float MinSpeed;
     public float MaxSpeed;
 
+    /// <summary>World x range of the lane this spawner feeds; empty (min > max) when it stands on no lane tile.</summary>
+    private float _laneMin = 1f, _laneMax = -1f;
+
     protected override void Start()
     {
         _timer = Rng.Range(MinTime, MaxTime);
         _speed = Rng.Range(MinSpeed, MaxSpeed);
+        var lane = transform.parent;
+        float width = lane == null ? 0f : GameController.TileWidth(lane.gameObject);
+        if (width > 0f)
+        {
+            _laneMin = lane!.position.X - width / 2f;
+            _laneMax = lane.position.X + width / 2f;
+        }
     }
 
     protected override void Update()
@@ -51,13 +61,33 @@ public sealed class CarSpawner : Behaviour
         var t = car.transform;
         t.SetParent(null, false);
         var pos = transform.position;
-        pos.X -= Rng.Range(-CarSpawnScatter, CarSpawnScatter);
         t.position = pos;
         t.rotation = Rotation.Euler(0f, _direction == Direction.Negative ? 180f : 0f, 0f);
 
         var mover = car.GetComponent<CarMover>() ?? car.AddComponent<CarMover>();
+        pos.X -= Scatter(mover.GetCollisionRect());
+        t.position = pos;
         mover.Speed = _direction == Direction.Positive ? _speed : -_speed;
         controller.Cars.Add(mover);
         return true;
+    }
+
+    /// <summary>
+    /// The sideways shift of a car standing on the driving line: random within the scatter, but never so far
+    /// that the car's footprint (its world x extent is the rectangle's y span) leaves the lane. A car wider
+    /// than its lane drives centred on it.
+    /// </summary>
+    private float Scatter(Rect footprint)
+    {
+        float lo = -CarSpawnScatter, hi = CarSpawnScatter;
+        if (_laneMin <= _laneMax && footprint.height > 0f)
+        {
+            float carMin = footprint.y, carMax = footprint.y + footprint.height;
+            // Shifted by −s the car spans [carMin − s, carMax − s], which must lie within the lane.
+            lo = MathF.Max(lo, carMax - _laneMax);
+            hi = MathF.Min(hi, carMin - _laneMin);
+            if (lo > hi) lo = hi = (carMin + carMax) / 2f - (_laneMin + _laneMax) / 2f;
+        }
+        return Rng.Range(lo, hi);
     }
 }

@@ -5,7 +5,7 @@ namespace Henway.Game.Content;
 
 /// <summary>
 /// The template every chicken of a match is made from, the player's and the bots': an empty
-/// "AvatarsGO" that receives the avatar, the name label, the death squawk, the feather burst (the first
+/// "AvatarsGO" that receives the avatar, the name label (drawn by <see cref="ChickenNameTags"/>), the death squawk, the feather burst (the first
 /// particle effect of the hierarchy), a soft shadow and the root box collider sized for a chicken.
 /// </summary>
 internal static class ChickenTemplate
@@ -22,9 +22,11 @@ internal static class ChickenTemplate
         box.size = BoxSize;
 
         Voxel.Child(root, "AvatarsGO", Vector3.Zero);
+        root.AddComponent<RoadKill>();
 
         var label = Voxel.Child(root, "NameLabel", new Vector3(0f, 1.35f, 0f)).AddComponent<TextMesh3D>();
-        label.size = 0.3f;
+        // Size 0: the label holds the name, its colour and whether it shows; ChickenNameTags draws it on the screen.
+        label.size = 0f;
         label.bold = true;
         label.enabled = false;
 

@@ -31,14 +31,34 @@ internal static class Effects
     {
         var m = Voxel.Model(egg);
         const float k = 1f / 20f;
-        var shell = Color.Hex(0xFFF4DC);
-        var spot = Color.Hex(0xF2A531);
-        Voxel.Cube(m, new Vector3(0f, 0.35f, 0f) * k, new Vector3(0.6f, 0.5f, 0.6f) * k, shell);
-        Voxel.Cube(m, new Vector3(0f, 0.7f, 0f) * k, new Vector3(0.48f, 0.3f, 0.48f) * k, shell);
-        Voxel.Cube(m, new Vector3(0f, 0.9f, 0f) * k, new Vector3(0.3f, 0.14f, 0.3f) * k, shell);
-        Voxel.Cube(m, new Vector3(0f, 0.12f, 0f) * k, new Vector3(0.5f, 0.12f, 0.5f) * k, shell);
-        Voxel.Cube(m, new Vector3(0.301f, 0.4f, 0.1f) * k, new Vector3(0.01f, 0.12f, 0.12f) * k, spot);
-        Voxel.Cube(m, new Vector3(-0.301f, 0.55f, -0.1f) * k, new Vector3(0.01f, 0.1f, 0.1f) * k, spot);
-        Voxel.Cube(m, new Vector3(0.1f, 0.62f, 0.241f) * k, new Vector3(0.1f, 0.1f, 0.01f) * k, spot);
+        var shell = Color.Hex(0xFFE7B0);
+        var flame = Color.Hex(0xFF8A2A);
+        var ember = Color.Hex(0xE5484D);
+        // Slices from the bottom up, widest a little below the middle and narrowing to a rounded top;
+        // each slice is two crossed boxes, so that from every side it reads round rather than square.
+        const int slices = 11;
+        const float height = 1.05f, widest = 0.4f, belly = 0.42f;
+        for (int i = 0; i < slices; i++)
+        {
+            float y0 = height * i / slices, y1 = height * (i + 1) / slices, y = (y0 + y1) / 2f;
+            float u = y < belly ? (belly - y) / belly : (y - belly) / (height - belly);
+            float r = widest * MathF.Sqrt(MathF.Max(0.02f, 1f - u * u)) * (y < belly ? 1f : 0.92f);
+            var centre = new Vector3(0f, y, 0f) * k;
+            Voxel.Cube(m, centre, new Vector3(2f * r, y1 - y0 + 0.002f, 1.45f * r) * k, shell);
+            Voxel.Cube(m, centre, new Vector3(1.45f * r, y1 - y0 + 0.002f, 2f * r) * k, shell);
+        }
+        // Flame speckles of the Phoenix on the shell.
+        (float y, float angle, Color c)[] spots =
+        {
+            (0.3f, 20f, flame), (0.45f, 100f, ember), (0.55f, 200f, flame), (0.38f, 290f, flame),
+            (0.7f, 60f, ember), (0.78f, 250f, flame), (0.22f, 150f, ember), (0.62f, 330f, flame),
+        };
+        foreach (var (y, angle, c) in spots)
+        {
+            float u = y < belly ? (belly - y) / belly : (y - belly) / (height - belly);
+            float r = widest * MathF.Sqrt(MathF.Max(0.02f, 1f - u * u)) * (y < belly ? 1f : 0.92f) + 0.005f;
+            float a = angle * MathF.PI / 180f;
+            Voxel.Cube(m, new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r) * k, new Vector3(0.16f, 0.12f, 0.16f) * k, c, angle);
+        }
     }
 }

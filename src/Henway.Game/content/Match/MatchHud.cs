@@ -27,12 +27,14 @@ internal static class MatchHud
 
         var messageObject = Stretched("RoadCrossedMsg", canvasObject.transform);
         var message = messageObject.AddComponent<RoadCrossedAnimator>();
-        var text = Label("Text", messageObject.transform, new Vector2(0f, 300f), new Vector2(1200f, 160f), 110f, Color.Hex(0xFFE45C));
+        // Low on the screen, over the road already behind the chicken: never over the oncoming lanes.
+        var text = Label("Text", messageObject.transform, new Vector2(0f, -400f), new Vector2(1200f, 140f), 96f, Color.Hex(0xFFE45C));
         text.text = "Road crossed!";
         text.shadowColor = new Color(0.35f, 0.18f, 0f, 0.6f);
         text.shadowOffset = new Vector2(5f, -7f);
         text.Alpha = 0f;
         message.TextObject = text;
+        messageObject.AddComponent<HideOnPlayerDeath>().Message = text;
         return (counter, message);
     }
 

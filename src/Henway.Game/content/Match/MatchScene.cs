@@ -36,6 +36,8 @@ public static class MatchScene
 
         var rig = CameraRig.Build(CourseStart, settings.PlayerCollisionDisplay);
         var hud = MatchHud.Build();
+        ChickenNameTags.Build();
+        PlayerMarker.Build();
         BoosterScene.AddSpawner(BoosterSpawn(CourseStart));
         BoosterScene.BuildDisplay();
 

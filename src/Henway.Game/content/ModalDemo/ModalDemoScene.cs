@@ -40,8 +40,8 @@ public static class ModalDemoScene
         background.sizeDelta = Vector2.Zero;
         background.gameObject.AddComponent<Image>().color = Color.Hex(0xA9DCF2);
 
-        ModalDemoUi.Label("Title", page.transform, "Modal windows", 96f, UiStyle.Ink, new Vector2(0, 300), new Vector2(1400, 140), FontStyle.Bold);
-        ModalDemoUi.Label("Hint", page.transform, "Open a window; open a second one from it; close them in turn.", 44f, UiStyle.MutedInk, new Vector2(0, 170), new Vector2(1600, 80));
+        ModalDemoUi.Label("Title", page.transform, "Modal windows", 96f, UiStyle.Ink, new Vector2(0, 400), new Vector2(1400, 140), FontStyle.Bold);
+        ModalDemoUi.Label("Hint", page.transform, "Open a window; open a second one from it; close them in turn.", 44f, UiStyle.MutedInk, new Vector2(0, 290), new Vector2(1600, 80));
         var open = ModalDemoUi.Button("OpenFirst", page.transform, "Open window", new Vector2(0, -60), new Vector2(520, 130), UiStyle.Accent);
         open.gameObject.AddComponent<ModalWindowCaller>().windowTemplate = first;
     }
@@ -71,6 +71,8 @@ public static class ModalDemoScene
         root.AddComponent<RectTransform>();
         var rt = (RectTransform)root.transform;
         rt.sizeDelta = size;
+        // A little below the middle, clear of the page's title.
+        rt.anchoredPosition = new Vector2(0f, -40f);
         var image = root.AddComponent<Image>();
         image.sprite = SpriteLibrary.Get("panel");
         image.type = ImageType.Sliced;

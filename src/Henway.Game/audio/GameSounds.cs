@@ -1,0 +1,194 @@
+using Henway.Engine;
+using static Henway.Engine.AudioSynth;
+
+namespace Henway.Game.Audio;
+
+/// <summary>
+/// Every sound of the game, made in code once per run: short, bright effects, the car engine hum, and a
+/// music loop for the menus and one for the match. The same seed always makes the same sounds.
+/// </summary>
+public sealed class GameSounds
+{
+    public const int DefaultSeed = 1;
+    private static GameSounds? _shared;
+
+    /// <summary>The run's sounds, made on first use.</summary>
+    public static GameSounds Shared => _shared ??= new GameSounds(DefaultSeed);
+
+    public GameSounds(int seed)
+    {
+        Seed = seed;
+        Steps = new[] { Step("step-a", 1f, seed), Step("step-b", 0.86f, seed + 1) };
+        Beep = Make("countdown-beep", 0.18f, b => { AddTone(b, 0, 660, 660, 0.18f, Waveform.Triangle, 0.6f, decay: 6f); AddTone(b, 0, 1320, 1320, 0.12f, Waveform.Sine, 0.15f, decay: 12f); });
+        Go = Make("countdown-start", 0.55f, b =>
+        {
+            float[] notes = { 72, 76, 79 };
+            for (int i = 0; i < notes.Length; i++) AddTone(b, i * 0.07f, Hz(notes[i]), Hz(notes[i]), 0.1f, Waveform.Square, 0.22f, decay: 8f);
+            AddTone(b, 0.21f, Hz(84), Hz(84), 0.34f, Waveform.Triangle, 0.55f, decay: 5f);
+            AddTone(b, 0.21f, Hz(88), Hz(88), 0.34f, Waveform.Sine, 0.2f, decay: 5f);
+        });
+        CarHum = Hum("car-hum");
+        Horn = Make("car-horn", 0.42f, b =>
+        {
+            AddTone(b, 0, 392, 392, 0.42f, Waveform.Square, 0.22f, attack: 0.02f);
+            AddTone(b, 0, 494, 494, 0.42f, Waveform.Square, 0.18f, attack: 0.02f);
+        });
+        Pickup = Make("pickup", 0.3f, b =>
+        {
+            AddTone(b, 0, 620, 1400, 0.16f, Waveform.Triangle, 0.55f, decay: 3f);
+            AddTone(b, 0.12f, Hz(96), Hz(96), 0.18f, Waveform.Sine, 0.3f, decay: 14f);
+        });
+        Phoenix = Make("booster-phoenix", 0.8f, b =>
+        {
+            float[] up = { 60, 64, 67, 72, 76 };
+            for (int i = 0; i < up.Length; i++) AddTone(b, i * 0.08f, Hz(up[i]), Hz(up[i]), 0.3f, Waveform.Triangle, 0.4f, decay: 6f);
+            AddNoise(b, 0, 0.7f, 0.25f, 4f, seed + 11, smoothing: 0.2f);
+        });
+        Tiny = Make("booster-tiny", 0.5f, b =>
+        {
+            AddTone(b, 0, 1400, 500, 0.22f, Waveform.Square, 0.2f, decay: 2f);
+            AddTone(b, 0.22f, 700, 1300, 0.12f, Waveform.Triangle, 0.45f, decay: 6f);
+            AddTone(b, 0.34f, 1300, 900, 0.12f, Waveform.Triangle, 0.35f, decay: 10f);
+        });
+        Skin = Make("booster-skin", 0.7f, b =>
+        {
+            float[] chord = { 79, 83, 86, 91 };
+            for (int i = 0; i < chord.Length; i++) AddTone(b, i * 0.05f, Hz(chord[i]), Hz(chord[i]), 0.5f, Waveform.Sine, 0.35f, decay: 5f);
+            AddNoise(b, 0, 0.3f, 0.12f, 10f, seed + 12, smoothing: 0.9f);
+        });
+        EggPop = Make("egg-pop", 0.25f, b =>
+        {
+            AddTone(b, 0, 320, 110, 0.16f, Waveform.Sine, 0.8f, decay: 8f);
+            AddNoise(b, 0, 0.08f, 0.35f, 30f, seed + 13);
+        });
+        Hatch = Make("egg-hatch", 0.75f, b =>
+        {
+            for (int i = 0; i < 3; i++) AddNoise(b, i * 0.09f, 0.05f, 0.5f, 40f, seed + 20 + i, smoothing: 0.6f);
+            AddTone(b, 0.3f, 1100, 1700, 0.12f, Waveform.Triangle, 0.45f, decay: 4f);
+            AddTone(b, 0.45f, 1200, 1900, 0.14f, Waveform.Triangle, 0.45f, decay: 4f);
+            AddTone(b, 0.3f, Hz(72), Hz(72), 0.45f, Waveform.Sine, 0.25f, decay: 4f);
+        });
+        Chime = Make("road-crossed", 0.9f, b =>
+        {
+            AddTone(b, 0, Hz(84), Hz(84), 0.9f, Waveform.Sine, 0.45f, decay: 4f);
+            AddTone(b, 0, Hz(91), Hz(91), 0.9f, Waveform.Sine, 0.2f, decay: 5f);
+            AddTone(b, 0.1f, Hz(88), Hz(88), 0.8f, Waveform.Sine, 0.35f, decay: 4f);
+            AddTone(b, 0.2f, Hz(96), Hz(96), 0.7f, Waveform.Sine, 0.3f, decay: 5f);
+        });
+        Click = Make("ui-click", 0.06f, b =>
+        {
+            AddTone(b, 0, 1500, 900, 0.05f, Waveform.Sine, 0.5f, decay: 40f);
+            AddNoise(b, 0, 0.02f, 0.2f, 80f, seed + 30, smoothing: 0.7f);
+        });
+        Coin = Make("coin", 0.2f, b =>
+        {
+            AddTone(b, 0, Hz(83), Hz(83), 0.06f, Waveform.Square, 0.2f);
+            AddTone(b, 0.06f, Hz(88), Hz(88), 0.14f, Waveform.Square, 0.2f, decay: 10f);
+        });
+        MenuMusic = Music("music-menu", 112, new float[] { 60, 57, 53, 55 }, seed, driving: false);
+        MatchMusic = Music("music-match", 140, new float[] { 57, 53, 60, 55 }, seed + 100, driving: true);
+    }
+
+    public int Seed { get; }
+    public AudioClip[] Steps { get; }
+    public AudioClip Beep { get; }
+    public AudioClip Go { get; }
+    public AudioClip CarHum { get; }
+    public AudioClip Horn { get; }
+    public AudioClip Pickup { get; }
+    public AudioClip Phoenix { get; }
+    public AudioClip Tiny { get; }
+    public AudioClip Skin { get; }
+    public AudioClip EggPop { get; }
+    public AudioClip Hatch { get; }
+    public AudioClip Chime { get; }
+    public AudioClip Click { get; }
+    public AudioClip Coin { get; }
+    public AudioClip MenuMusic { get; }
+    public AudioClip MatchMusic { get; }
+
+    /// <summary>Every clip, for the tests and the sound check.</summary>
+    public IEnumerable<AudioClip> All()
+    {
+        foreach (var s in Steps) yield return s;
+        yield return Beep; yield return Go; yield return CarHum; yield return Horn; yield return Pickup;
+        yield return Phoenix; yield return Tiny; yield return Skin; yield return EggPop; yield return Hatch;
+        yield return Chime; yield return Click; yield return Coin; yield return MenuMusic; yield return MatchMusic;
+    }
+
+    private static float Hz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
+
+    private static AudioClip Make(string name, float duration, Action<float[]> build, float peak = 0.7f)
+    {
+        var b = Buffer(duration);
+        build(b);
+        Normalize(b, peak);
+        return new AudioClip(name, b, SampleRate);
+    }
+
+    /// <summary>A soft scratch on the ground and a low pad thump.</summary>
+    private static AudioClip Step(string name, float pitch, int seed) => Make(name, 0.07f, b =>
+    {
+        AddNoise(b, 0, 0.05f, 0.5f, 60f, seed + 40, smoothing: 0.25f);
+        AddTone(b, 0, 200 * pitch, 90 * pitch, 0.07f, Waveform.Sine, 0.8f, decay: 30f);
+    }, peak: 0.45f);
+
+    /// <summary>
+    /// One second of engine: harmonics of 55 Hz with a slow throb. Every part repeats a whole number of
+    /// times a second, so the clip loops without a seam; the player hears its pitch follow the car's speed.
+    /// </summary>
+    private static AudioClip Hum(string name)
+    {
+        var b = Buffer(1f);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float v = 0f;
+            for (int h = 1; h <= 7; h++) v += MathF.Sin(2f * MathF.PI * 55f * h * t + h) / h;
+            float throb = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 9f * t);
+            b[i] = v * throb;
+        }
+        Normalize(b, 0.6f);
+        return new AudioClip(name, b, SampleRate);
+    }
+
+    /// <summary>
+    /// Four bars over a chord each: a bass on the beats, a bouncy melody drawn from the chord's pentatonic
+    /// notes by the seed, and a light hi-hat. Notes ring over the loop's end into its start, so it loops cleanly.
+    /// </summary>
+    private static AudioClip Music(string name, float bpm, float[] roots, int seed, bool driving)
+    {
+        float beat = 60f / bpm;
+        int beatsPerBar = 4;
+        var b = Buffer(beat * beatsPerBar * roots.Length * 2);
+        uint x = (uint)seed * 2246822519u | 1u;
+        int[] scale = { 0, 2, 4, 7, 9, 12, 14, 16 };
+        int bars = roots.Length * 2;
+        for (int bar = 0; bar < bars; bar++)
+        {
+            float root = roots[bar % roots.Length];
+            float barStart = bar * beatsPerBar * beat;
+            for (int q = 0; q < beatsPerBar; q++)
+            {
+                float t = barStart + q * beat;
+                AddTone(b, t, Hz(root - 24), Hz(root - 24), beat * (driving ? 0.45f : 0.9f), Waveform.Triangle, 0.5f, decay: 3f, wrap: true);
+                if (driving) AddTone(b, t + beat / 2, Hz(root - 12), Hz(root - 12), beat * 0.4f, Waveform.Triangle, 0.3f, decay: 5f, wrap: true);
+                AddNoise(b, t + beat / 2, 0.04f, driving ? 0.16f : 0.1f, 60f, seed + bar * 8 + q, smoothing: 0.9f, wrap: true);
+                // A chord stab on the off-beats.
+                if (q % 2 == 1)
+                    foreach (int step in new[] { 0, 4, 7 })
+                        AddTone(b, t, Hz(root + step), Hz(root + step), beat * 0.3f, Waveform.Square, 0.05f, decay: 8f, wrap: true);
+            }
+            for (int e = 0; e < beatsPerBar * 2; e++)
+            {
+                x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+                if (e % 2 == 1 && (x & 3) == 0) continue; // a rest now and then keeps it bouncy
+                int note = scale[(int)(x >> 8) % scale.Length];
+                float t = barStart + e * beat / 2;
+                AddTone(b, t, Hz(root + 12 + note), Hz(root + 12 + note), beat * 0.45f, Waveform.Triangle, 0.32f, attack: 0.01f, decay: 4f, wrap: true);
+            }
+        }
+        Normalize(b, 0.55f);
+        return new AudioClip(name, b, SampleRate);
+    }
+}
