@@ -20,11 +20,14 @@ public static class GameBoot
     /// <summary>As <see cref="Install(Runtime)"/>, with the game data read from the given file.</summary>
     public static bool Install(Runtime runtime, string gameDataFile)
     {
-        DemoScene.AddTo(ExtraScenes);
-        UiGalleryScene.AddTo(ExtraScenes);
-        ModalDemoScene.AddTo(ExtraScenes);
-        BotMatchScene.AddTo(ExtraScenes);
-        BoosterShowcase.AddTo(ExtraScenes);
+        lock (ExtraScenes)
+        {
+            DemoScene.AddTo(ExtraScenes);
+            UiGalleryScene.AddTo(ExtraScenes);
+            ModalDemoScene.AddTo(ExtraScenes);
+            BotMatchScene.AddTo(ExtraScenes);
+            BoosterShowcase.AddTo(ExtraScenes);
+        }
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();
         var data = GameDataLoader.Load(gameDataFile, GameSprites.Find, out var error);

@@ -21,9 +21,12 @@ public static class Application
     public static bool isQuitting => S.quitRequested;
 
     /// <summary>Called when quitting has been requested, before the last frame ends.</summary>
-    public static event Action? quitting;
-    internal static void RaiseQuitting() => quitting?.Invoke();
-    internal static void ClearListeners() => quitting = null;
+    public static event Action? quitting
+    {
+        add => Runtime.Current.QuittingListeners += value;
+        remove => Runtime.Current.QuittingListeners -= value;
+    }
+    internal static void RaiseQuitting() => Runtime.Current.QuittingListeners?.Invoke();
 
     /// <summary>Addresses handed to the desktop's opener (kept for tests and the log).</summary>
     public static IReadOnlyList<string> OpenedUrls => S.openedUrls;

@@ -20,26 +20,59 @@ public enum FramePhase
 /// <summary>The whole state of one running game: scenes, objects, callbacks, time and systems.</summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    // The process's world, and the world of a thread that runs one of its own (a simulation worker).
+    // A thread that never claimed a world of its own sees the process's world, whichever thread made it.
+    private static Runtime? _shared;
+    [ThreadStatic] private static Runtime? _threadWorld;
+    [ThreadStatic] private static bool _threadOwnsWorld;
 
     /// <summary>The running game. Hosts create one; a default one exists for tools and tests.</summary>
     public static Runtime Current
     {
-        get => _current ??= new Runtime();
-        private set => _current = value;
+        get
+        {
+            if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
+            return _shared ??= new Runtime();
+        }
+        private set
+        {
+            if (_threadOwnsWorld) _threadWorld = value;
+            else _shared = value;
+        }
+    }
+
+    /// <summary>
+    /// From now on the calling thread runs a game world of its own: <see cref="Current"/> and every
+    /// <see cref="WorldLocal{T}"/> read on this thread belong to the worlds it creates, untouched by
+    /// other threads. Worlds on different threads share no objects, listeners or random draws.
+    /// </summary>
+    public static void OwnWorldOnThisThread()
+    {
+        if (_threadOwnsWorld) return;
+        _threadOwnsWorld = true;
+        _threadWorld = null;
+    }
+
+    /// <summary>Ends the calling thread's own world; it sees the process's world again.</summary>
+    public static void ReleaseThisThreadsWorld()
+    {
+        if (!_threadOwnsWorld) return;
+        _threadWorld?.Dispose();
+        _threadWorld = null;
+        _threadOwnsWorld = false;
     }
 
     /// <summary>Starts a fresh game world, dropping every object, listener and registration of the old one.</summary>
     public static Runtime CreateNew(int? seed = null)
     {
-        _current?.Dispose();
-        SceneManager.ClearListeners();
-        Application.ClearListeners();
+        (_threadOwnsWorld ? _threadWorld : _shared)?.Dispose();
         var rt = new Runtime();
         if (seed is { } s) rt.Generator = new System.Random(s);
         Current = rt;
         EngineSystems.InstallAll(rt);
-        foreach (var init in SystemInstallers) init(rt);
+        Action<Runtime>[] installers;
+        lock (SystemInstallers) installers = SystemInstallers.ToArray();
+        foreach (var init in installers) init(rt);
         return rt;
     }
 
@@ -49,8 +82,17 @@ public sealed class Runtime
     /// <summary>Registers a system installer; it runs for every runtime created afterwards.</summary>
     public static void AddInstaller(Action<Runtime> installer)
     {
-        if (!SystemInstallers.Contains(installer)) SystemInstallers.Add(installer);
+        lock (SystemInstallers)
+            if (!SystemInstallers.Contains(installer)) SystemInstallers.Add(installer);
     }
+
+    // Listeners of the scene and quit notifications belong to the world they were added in.
+    internal Action<Scene, LoadSceneMode>? SceneLoadedListeners;
+    internal Action<Scene>? SceneUnloadedListeners;
+    internal Action? QuittingListeners;
+
+    // Values of the world-scoped static slots, by slot number.
+    internal object?[] WorldSlots = Array.Empty<object?>();
 
     internal readonly SceneSet Scenes = new();
     internal readonly TimeState TimeState = new();
@@ -414,7 +456,7 @@ public sealed class Runtime
         try { Scenes.BuilderOf(pending.index)(scene); }
         catch (Exception e) { Log.Exception(e); }
         finally { EndDeferredAwake(); }
-        try { SceneManager.RaiseLoaded(scene); }
+        try { SceneLoadedListeners?.Invoke(scene, LoadSceneMode.Single); }
         catch (Exception e) { Log.Exception(e); }
         pending.op.Complete();
     }
@@ -428,7 +470,7 @@ public sealed class Runtime
         // Anything queued for destruction in that scene is gone already.
         _destroyQueue.RemoveAll(static e => e.obj.destroyed);
         Compact();
-        try { SceneManager.RaiseUnloaded(s); }
+        try { SceneUnloadedListeners?.Invoke(s); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -527,7 +569,7 @@ public sealed class Runtime
         App.quitRequested = true;
         foreach (var b in _all.ToArray())
             if (!b.destroyed && b.awoken) Call(b, static x => x.OnApplicationQuit());
-        try { Application.RaiseQuitting(); } catch (Exception e) { Log.Exception(e); }
+        try { QuittingListeners?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         RunSystems(FramePhase.EndOfFrame);
         IsDisposed = true;
     }

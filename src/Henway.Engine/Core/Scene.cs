@@ -74,12 +74,22 @@ public sealed class SceneSet
 /// <summary>Loads and unloads scenes; loads happen at the start of the next frame.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
+    /// <summary>Raised after a scene has loaded; listeners belong to the running world.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => Runtime.Current.SceneLoadedListeners += value;
+        remove => Runtime.Current.SceneLoadedListeners -= value;
+    }
 
-    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s, LoadSceneMode.Single);
-    internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
-    internal static void ClearListeners() { sceneLoaded = null; sceneUnloaded = null; }
+    /// <summary>Raised after a scene has unloaded; listeners belong to the running world.</summary>
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => Runtime.Current.SceneUnloadedListeners += value;
+        remove => Runtime.Current.SceneUnloadedListeners -= value;
+    }
+
+    internal static void RaiseLoaded(Scene s) => Runtime.Current.SceneLoadedListeners?.Invoke(s, LoadSceneMode.Single);
+    internal static void RaiseUnloaded(Scene s) => Runtime.Current.SceneUnloadedListeners?.Invoke(s);
 
     public static Scene GetActiveScene() => Runtime.Current.Scenes.Active;
     public static int sceneCount => Runtime.Current.Scenes.loaded.Count;

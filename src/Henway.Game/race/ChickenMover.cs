@@ -53,7 +53,7 @@ public abstract class ChickenMover : Behaviour
     public Action? OnCarCollision;
 
     [NonSerialized] private BoxCollider? _rootBox;
-    private static readonly List<BoxCollider> ColliderScratch = new(8);
+    [ThreadStatic] private static List<BoxCollider>? _colliderScratch;
 
     private static CycledArray<PathData> DefaultPath() => new(new[]
     {
@@ -72,9 +72,10 @@ public abstract class ChickenMover : Behaviour
         {
             _alive = value;
             if (_animator != null) _animator.SetBool(isPlayer ? DeathId : DeathId2, !value);
-            gameObject.GetComponentsInChildren(true, ColliderScratch);
-            for (int i = 0; i < ColliderScratch.Count; i++) ColliderScratch[i].enabled = value;
-            ColliderScratch.Clear();
+            var scratch = _colliderScratch ??= new List<BoxCollider>(8);
+            gameObject.GetComponentsInChildren(true, scratch);
+            for (int i = 0; i < scratch.Count; i++) scratch[i].enabled = value;
+            scratch.Clear();
         }
     }
 

@@ -8,7 +8,7 @@ public sealed class CountDownTimer : Behaviour
     public TextMesh3D? CounterField;
 
     // Tenths of a second already formatted, so the countdown does not build a string every frame.
-    private static string?[] _tenths = Array.Empty<string?>();
+    [ThreadStatic] private static string?[]? _tenths;
 
     protected override void Start()
     {
@@ -32,7 +32,8 @@ public sealed class CountDownTimer : Behaviour
     {
         int tenths = (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
         if (tenths < 0 || tenths > 100000) return seconds.ToString("0.0", CultureInfo.InvariantCulture);
-        if (tenths >= _tenths.Length) Array.Resize(ref _tenths, tenths + 64);
-        return _tenths[tenths] ??= (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
+        var cache = _tenths ??= Array.Empty<string?>();
+        if (tenths >= cache.Length) { Array.Resize(ref cache, tenths + 64); _tenths = cache; }
+        return cache[tenths] ??= (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture);
     }
 }

@@ -15,8 +15,7 @@ public sealed partial class GameController : Behaviour
     public GameObject? _chickenPrefab;
     public PlayerInformation playerInformation = new();
 
-    private static GameController? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<GameController> _instance = new();
 
     private readonly List<ChickenMover> _chickens = new(128);
     private readonly List<CarMover> _cars = new(128);
@@ -28,11 +27,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>The controller of the running match scene; null outside a match.</summary>
     public static GameController? Instance
     {
-        get
-        {
-            var c = _instance;
-            return c != null && ReferenceEquals(_instanceWorld, Runtime.Current) && c.Exists() ? c : null;
-        }
+        get => _instance.Value;
     }
 
     /// <summary>While true the chickens stand; traffic is not affected.</summary>
@@ -51,8 +46,7 @@ public sealed partial class GameController : Behaviour
 
     protected override void Start()
     {
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
         if (_startCounter != null) _startCounter.CountFinished += OnCountFinished;
 
         CreatePlayerChicken();
@@ -127,6 +121,6 @@ public sealed partial class GameController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

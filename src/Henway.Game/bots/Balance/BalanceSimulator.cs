@@ -13,7 +13,7 @@ using Wexlane;
 /// only runs near it) until the last survival mark; deaths after the first count for nothing.
 /// </para>
 /// </summary>
-public sealed class BalanceSimulator : IDisposable
+public sealed partial class BalanceSimulator : IDisposable
 {
     /// <summary>Seconds after the start signal at which the living bots are counted.</summary>
     public static readonly float[] SurvivalMarks = { 30f, 60f, 120f };

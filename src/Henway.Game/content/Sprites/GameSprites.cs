@@ -8,12 +8,13 @@ public static class GameSprites
 {
     private static readonly Dictionary<string, Sprite> Sprites = new();
 
-    internal static void Add(Sprite sprite) => Sprites[sprite.name] = sprite;
+    internal static void Add(Sprite sprite) { lock (Sprites) Sprites[sprite.name] = sprite; }
 
     /// <summary>A sprite of the game or of the UI layer by name; null when neither has it.</summary>
     public static Sprite? Find(string name)
     {
-        if (Sprites.TryGetValue(name, out var s)) return s;
+        lock (Sprites)
+            if (Sprites.TryGetValue(name, out var s)) return s;
         return SpriteLibrary.Has(name) ? SpriteLibrary.Get(name) : null;
     }
 }

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text;
+
+namespace Henway.Game.Tests;
+
+/// <summary>The balance simulator's runs on worker threads: the same figures for a seed whatever the worker count.</summary>
+public class PerfSimulatorTests
+{
+    private const int TopLeague = 7;
+    // Coarser frames than the game's keep the test short; the figures stay a function of the seed.
+    private const double Coarse = 1.0 / 20.0;
+
+    /// <summary>Every figure of every match, in match order, as one text.</summary>
+    private static string Figures(BalanceRun run, IReadOnlyList<MatchRecord>? records = null)
+    {
+        var b = run.Balance;
+        var c = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.Append(c, $"{b.Matches} {b.BotsPerMatch:F3} {b.Capped} {b.PlayerPlaceShare:F5}\n");
+        foreach (var sp in new[] { b.BotRoads, b.PlayerRoads, b.PlayerPlace, b.MatchLength })
+            s.Append(c, $"{sp.Median:F3} {sp.Q1:F3} {sp.Q3:F3} {sp.Min:F3} {sp.Max:F3} {sp.Mean:F4}\n");
+        for (int i = 0; i < BalanceSimulator.SurvivalMarks.Length; i++) s.Append(c, $"{b.AliveShare(i):F5} ");
+        return s.ToString();
+    }
+
+    [Fact]
+    public void Matches_on_several_workers_give_the_table_of_one_worker_and_leave_the_callers_world_alone()
+    {
+        var callerWorld = Henway.Engine.Runtime.Current;
+        var one = BalanceSimulator.RunMatches(TopLeague, 5, 3, jobs: 1, frameTime: Coarse)!;
+        int reported = 0;
+        var three = BalanceSimulator.RunMatches(TopLeague, 5, 3, jobs: 3, progress: _ => Interlocked.Increment(ref reported), frameTime: Coarse)!;
+        Assert.Equal(Figures(one), Figures(three));
+        Assert.Equal(one.Frames, three.Frames);
+        Assert.Equal(3, reported);
+        Assert.Equal(3, three.Jobs);
+        Assert.Same(callerWorld, Henway.Engine.Runtime.Current);
+        // Another seed plays other matches.
+        var other = BalanceSimulator.RunMatches(TopLeague, 6, 3, jobs: 3, frameTime: Coarse)!;
+        Assert.NotEqual(Figures(one), Figures(other));
+    }
+
+    [Fact]
+    public void Match_seeds_differ_by_seed_and_by_match_and_are_never_negative()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 0; seed < 20; seed++)
+            for (int i = 0; i < 50; i++)
+            {
+                int s = BalanceSimulator.MatchSeed(seed, i);
+                Assert.True(s >= 0);
+                Assert.True(seen.Add(s), $"seed {seed} match {i} repeats a match seed");
+            }
+        Assert.Equal(BalanceSimulator.MatchSeed(1, 3), BalanceSimulator.MatchSeed(1, 3));
+    }
+}
