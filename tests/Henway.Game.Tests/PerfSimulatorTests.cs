@@ -11,7 +11,7 @@ public class PerfSimulatorTests
     private const double Coarse = 1.0 / 20.0;
 
     /// <summary>Every figure of every match, in match order, as one text.</summary>
-    private static string Figures(BalanceRun run, IReadOnlyList<MatchRecord>? records = null)
+    private static string Figures(BalanceRun run)
     {
         var b = run.Balance;
         var c = CultureInfo.InvariantCulture;
@@ -27,18 +27,35 @@ public class PerfSimulatorTests
     public void Matches_on_several_workers_give_the_table_of_one_worker_and_leave_the_callers_world_alone()
     {
         var callerWorld = Henway.Engine.Runtime.Current;
-        var one = BalanceSimulator.RunMatches(TopLeague, 5, 3, jobs: 1, frameTime: Coarse)!;
+        var one = BalanceSimulator.RunMatches(0, 5, 4, jobs: 1, frameTime: Coarse)!;
         int reported = 0;
-        var three = BalanceSimulator.RunMatches(TopLeague, 5, 3, jobs: 3, progress: _ => Interlocked.Increment(ref reported), frameTime: Coarse)!;
+        var three = BalanceSimulator.RunMatches(0, 5, 4, jobs: 3, progress: _ => Interlocked.Increment(ref reported), frameTime: Coarse)!;
         Assert.Equal(Figures(one), Figures(three));
         Assert.Equal(one.Frames, three.Frames);
-        Assert.Equal(3, reported);
+        Assert.Equal(4, reported);
         Assert.Equal(3, three.Jobs);
         Assert.Same(callerWorld, Henway.Engine.Runtime.Current);
         // Another seed plays other matches.
-        var other = BalanceSimulator.RunMatches(TopLeague, 6, 3, jobs: 3, frameTime: Coarse)!;
+        var other = BalanceSimulator.RunMatches(0, 6, 4, jobs: 3, frameTime: Coarse)!;
         Assert.NotEqual(Figures(one), Figures(other));
     }
+
+    [Fact]
+    public void A_small_top_league_table_stays_as_it_was_for_its_seed()
+    {
+        // Pinned figures: work that changes nothing the game decides (skipped poses, pruned sweeps,
+        // cached footprints) must leave them exactly as they are.
+        var run = BalanceSimulator.RunMatches(TopLeague, 1, 2, jobs: 2, frameTime: Coarse)!;
+        Assert.Equal(PinnedTopLeague, Figures(run));
+    }
+
+    private const string PinnedTopLeague =
+        "2 92.000 0 0.88067\n" +
+        "3.000 3.000 5.000 0.000 20.000 4.6630\n" +
+        "2.500 2.250 2.750 2.000 3.000 2.5000\n" +
+        "82.000 77.000 87.000 72.000 92.000 82.0000\n" +
+        "11.000 8.525 13.475 6.050 15.950 11.0000\n" +
+        "0.30978 0.08152 0.00000 ";
 
     [Fact]
     public void Match_seeds_differ_by_seed_and_by_match_and_are_never_negative()
