@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection.PortableExecutable;
+using Henway.Game.Content;
+using Wexlane;
+
+namespace Henway.Bench;
+
+/// <summary>
+/// "report": the figures that matter for a player, in one run. The busiest match's frame (median, p99,
+/// worst) and bytes per frame; the start of a top-league match (course and the whole field, scene load
+/// to the end of the first frame) as the first of a fresh process and as a later one; the balance
+/// simulator's matches per second on one worker and on every core; and the machine's load around it.
+/// </summary>
+public static class Report
+{
+    private const double Budget = 1000.0 / 60.0;
+    public const string FirstStartCommand = "first-start";
+
+    public static void Run(string[] args)
+    {
+        int matches = args.Length > 0 && int.TryParse(args[0], out int m) ? m : 0;
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "load before: {0}", Load()));
+        Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, ready-to-run code {2}", Environment.ProcessorCount,
+            System.Runtime.GCSettings.IsServerGC ? "on" : "off", IsReadyToRun() ? "yes" : "no (dotnet publish -p:PublishReadyToRun=true for the shipped figure)"));
+
+        var first = FirstStartInFreshProcess();
+        Console.WriteLine(first is { } f
+            ? string.Format(c, "match start, first of a process: {0,8:F2} ms  {1}", f, Verdict(f))
+            : "match start, first of a process: could not be measured");
+
+        var starts = LaterStarts(30);
+        Console.WriteLine(string.Format(c, "match start, later:             {0,8:F2} ms median, {1:F2} ms p99, {2:F2} ms worst  {3}",
+            starts.median, starts.p99, starts.worst, Verdict(starts.worst)));
+
+        var frames = BattleFrames();
+        Console.WriteLine(string.Format(c, "top-league frame:                {0,8:F4} ms median, {1:F4} ms p99, {2:F4} ms worst",
+            frames.median, frames.p99, frames.worst));
+        Console.WriteLine(string.Format(c, "bytes per frame:                 {0,8:F2} ({1} of {2} frames allocated)", frames.bytesPerFrame,
+            frames.allocatingFrames, frames.count));
+
+        var one = Simulate(1, matches > 0 ? matches : 4);
+        Console.WriteLine(string.Format(c, "simulate, top league, 1 worker:  {0,8:F2} matches per second ({1:F1} µs per frame)",
+            one.perSecond, one.microsPerFrame));
+        int cores = Environment.ProcessorCount;
+        var all = Simulate(cores, matches > 0 ? matches * cores : 4 * cores);
+        Console.WriteLine(string.Format(c, "simulate, top league, {0} workers: {1,7:F2} matches per second ({2:F2} per core)",
+            cores, all.perSecond, all.perSecond / cores));
+        Console.WriteLine(string.Format(c, "load after:  {0}", Load()));
+        MatchBoot.CleanUp();
+    }
+
+    private static string Verdict(double ms) => ms < Budget ? "(inside one frame)" : "(over one frame)";
+
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Trim(); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private static bool IsReadyToRun()
+    {
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(typeof(GameController).Assembly.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Child process side: boots and times the first match start of the process, then prints it.</summary>
+    public static void FirstStart()
+    {
+        var host = MatchBoot.Boot(7);
+        PlayerState.Instance.League = MatchBoot.TopLeague;
+        long t0 = Stopwatch.GetTimestamp();
+        host.LoadScene(MatchScene.BuildIndex);
+        host.Step();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+        MatchBoot.CleanUp();
+    }
+
+    private static double? FirstStartInFreshProcess()
+    {
+        var self = Environment.ProcessPath;
+        if (self == null) return null;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Run as "dotnet Henway.Bench.dll" or as the apphost alike.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Report).Assembly.Location);
+        psi.ArgumentList.Add(FirstStartCommand);
+        using var p = Process.Start(psi);
+        if (p == null) return null;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return lines.Length > 0 && double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+
+    private static (double median, double p99, double worst) LaterStarts(int count)
+    {
+        var host = MatchBoot.Boot(7);
+        PlayerState.Instance.League = MatchBoot.TopLeague;
+        // Warm-up: enough starts for the tiered compiler to have settled on its final code.
+        for (int i = 0; i < 12; i++) { Start(host); host.Step(30); }
+        Thread.Sleep(300);
+        for (int i = 0; i < 6; i++) { Start(host); host.Step(30); }
+        var times = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            PoolContainer.Instance?.ReleaseAllCars();
+            long t0 = Stopwatch.GetTimestamp();
+            Start(host);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            host.Step(30);
+        }
+        Array.Sort(times);
+        return (times[count / 2], times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)], times[^1]);
+    }
+
+    private static void Start(Henway.Engine.Hosting.HeadlessHost host)
+    {
+        host.LoadScene(MatchScene.BuildIndex);
+        host.Step();
+    }
+
+    private static (double median, double p99, double worst, double bytesPerFrame, int allocatingFrames, int count) BattleFrames()
+    {
+        var s = new TopLeagueBattleScenario();
+        s.Setup();
+        // Long enough for the tiered compiler's second tier, which compiles in the background.
+        for (int i = 0; i < 1200; i++) s.Frame();
+        Thread.Sleep(300);
+        for (int i = 0; i < 600; i++) s.Frame();
+        const int n = 6000;
+        var times = new double[n];
+        int allocating = 0;
+        long total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            s.Frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (bytes > 0) { allocating++; total += bytes; }
+        }
+        Array.Sort(times);
+        return (times[n / 2], times[(int)(n * 0.99)], times[^1], total / (double)n, allocating, n);
+    }
+
+    private static (double perSecond, double microsPerFrame) Simulate(int jobs, int matches)
+    {
+        // A short run first, so the workers' code is compiled before the timed run.
+        BalanceSimulator.RunMatches(MatchBoot.TopLeague, 99, Math.Min(jobs, 2), jobs: Math.Min(jobs, 2));
+        var run = BalanceSimulator.RunMatches(MatchBoot.TopLeague, 1, matches, jobs: jobs)
+            ?? throw new InvalidOperationException("the game data did not load");
+        return (matches / run.Seconds, run.Seconds * 1e6 * jobs / Math.Max(1, run.Frames));
+    }
+}
