@@ -234,6 +234,8 @@ public sealed class Runtime
         }
     }
 
+    internal void QueueStart(Behaviour b) => _pendingStart.Add(b);
+
     internal void BeginDeferredAwake() => _deferDepth++;
 
     internal void EndDeferredAwake()

@@ -35,6 +35,7 @@ public sealed partial class GameController
             bot.OnInit();
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
+            BoosterEffect.Prepare(bot.gameObject);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
     }

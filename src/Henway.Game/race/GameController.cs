@@ -74,6 +74,7 @@ public sealed partial class GameController : Behaviour
         _playerSkin = Settings.Instance?.bCurrentSkin;
         player.isPlayer = true;
         player.Name = "";
+        BoosterEffect.Prepare(obj);
     }
 
     /// <summary>The booster spawn points travel with the player's chicken from now on.</summary>
