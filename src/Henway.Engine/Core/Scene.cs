@@ -3,7 +3,8 @@ namespace Henway.Engine;
 /// <summary>A loaded scene: its build index, name and root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> roots = new();
+    // A match puts its whole field and traffic at the root: room for them from the start.
+    internal readonly List<GameObject> roots = new(1024);
 
     public Scene(int buildIndex, string name) { this.buildIndex = buildIndex; this.name = name; }
 

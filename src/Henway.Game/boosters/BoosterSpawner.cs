@@ -19,6 +19,8 @@ public sealed class BoosterSpawner : Behaviour
     // One copy of each template, made before the match runs and dropped again and again.
     [NonSerialized] private readonly List<GameObject> _pooled = new();
     [NonSerialized] private readonly List<GameObject> _pooledTemplates = new();
+    // The Skin booster's skins readied on the player's chicken so far, one a frame from the scene's start.
+    [NonSerialized] private int _skinsReadied;
 
     /// <summary>The scene's spawner; null when none is alive.</summary>
     public static BoosterSpawner? Instance => _instance.Value;
@@ -42,6 +44,16 @@ public sealed class BoosterSpawner : Behaviour
             if (BoostersPrefabs[i] != null) PooledCopy(BoostersPrefabs[i]);
         float period = Settings.Instance?.UpdatePeriod ?? 1f;
         InvokeRepeating(SpawnBooster, period, period);
+    }
+
+    protected override void Update()
+    {
+        var settings = Settings.Instance;
+        if (settings == null || _skinsReadied >= settings.BoosterSkinAvatars.Count) return;
+        var gc = GameController.Instance;
+        if (gc == null || gc.Chickens.Count == 0) return;
+        var skin = settings.BoosterSkinAvatars[_skinsReadied++];
+        if (skin != null) gc.Chickens[0].KeepAvatarReady(skin);
     }
 
     /// <summary>The spawner's own copy of a template, made on first need; inactive while it waits.</summary>

@@ -13,6 +13,9 @@ public sealed class BoosterTiny : BoosterEffect
     [NonSerialized] private TweenHandle _shrink;
     [NonSerialized] private Action? _onShrunk;
 
+    // Made with the effect, so that its first pickup in a match makes no callback.
+    protected override void Awake() => _onShrunk = OnShrunk;
+
     protected override void Begin(Settings settings)
     {
         BoostersUI.Instance?.OnTinyActivated();

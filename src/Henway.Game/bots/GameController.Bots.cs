@@ -16,6 +16,9 @@ public sealed partial class GameController
         var settings = Settings.Instance;
         if (settings == null || _chickenPrefab == null || _chickens.Count == 0) return;
         int field = settings.MatchMakedPlayers;
+        // Boosters, the road-crossed message and the camera tween through the match: their tweens come
+        // from a pool made now rather than mid-race.
+        Runtime.Current.Service<TweenManager>().Reserve(64 + 2 * Math.Max(0, field));
         if (field <= 1) return;
         if (settings.BotAvatars.Count == 0)
         {

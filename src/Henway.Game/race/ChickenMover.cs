@@ -305,10 +305,14 @@ public abstract class ChickenMover : Behaviour
         var settings = Settings.Instance;
         if (settings != null) settings.bCurrentSkin = template;
 
-        var copy = Instantiate(template, transform, false);
         var holder = FindChildByName(gameObject, AvatarsChild);
+        // A skin worn before (or made ready for the Skin booster) is shown again, not copied again.
+        if (holder != null && ShowKeptAvatar(holder, template)) return;
+
+        var copy = Instantiate(template, transform, false);
         if (holder != null) copy.transform.SetParent(holder.transform, true);
         _animator = copy.GetComponentInChildren<Animator>(true);
+        if (holder != null) Keep(template, copy);
 
         // The first box collider, root first; disabled ones count, since copies of a template whose
         // collider was already moved carry it disabled.
@@ -328,8 +332,70 @@ public abstract class ChickenMover : Behaviour
         if (holder != null && holder.transform.childCount >= 2)
         {
             var children = holder.transform;
-            for (int i = children.childCount - 2; i >= 0; i--) Destroy(children.GetChild(i).gameObject);
+            for (int i = children.childCount - 2; i >= 0; i--) PutAway(children.GetChild(i).gameObject);
         }
+    }
+
+    // The avatar copies this chicken has worn or has ready, by the template they were copied from.
+    [NonSerialized] private List<GameObject>? _keptTemplates;
+    [NonSerialized] private List<GameObject>? _keptCopies;
+
+    private void Keep(GameObject template, GameObject copy)
+    {
+        _keptTemplates ??= new List<GameObject>(4);
+        _keptCopies ??= new List<GameObject>(4);
+        _keptTemplates.Add(template);
+        _keptCopies.Add(copy);
+    }
+
+    private GameObject? KeptCopy(GameObject template)
+    {
+        if (_keptTemplates == null) return null;
+        for (int i = 0; i < _keptTemplates.Count; i++)
+            if (ReferenceEquals(_keptTemplates[i], template) && _keptCopies![i].Exists()) return _keptCopies[i];
+        return null;
+    }
+
+    private bool IsKept(GameObject avatar) => _keptCopies != null && _keptCopies.Contains(avatar);
+
+    // A kept copy waits hidden for its next turn; anything else (the template's own default body) goes.
+    private void PutAway(GameObject avatar)
+    {
+        if (IsKept(avatar)) avatar.SetActive(false);
+        else Destroy(avatar);
+    }
+
+    private bool ShowKeptAvatar(GameObject holder, GameObject template)
+    {
+        var kept = KeptCopy(template);
+        if (kept == null) return false;
+        var children = holder.transform;
+        for (int i = children.childCount - 1; i >= 0; i--)
+        {
+            var child = children.GetChild(i).gameObject;
+            if (!ReferenceEquals(child, kept)) PutAway(child);
+        }
+        kept.transform.SetAsLastSibling();
+        kept.SetActive(true);
+        _animator = kept.GetComponentInChildren<Animator>(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies an avatar ahead of need, hidden, so that putting it on later copies nothing; the match
+    /// readies the Skin booster's skins for the player's chicken this way while the countdown runs.
+    /// </summary>
+    public void KeepAvatarReady(GameObject template)
+    {
+        var holder = FindChildByName(gameObject, AvatarsChild);
+        if (holder == null || KeptCopy(template) != null) return;
+        var templateBox = template.GetComponent<BoxCollider>();
+        if (templateBox != null) templateBox.enabled = false;
+        var copy = Instantiate(template, transform, false);
+        copy.transform.SetParent(holder.transform, true);
+        copy.SetActive(false);
+        copy.transform.SetAsFirstSibling();
+        Keep(template, copy);
     }
 
     private void ShowCollisionBox(BoxCollider box)

@@ -18,7 +18,8 @@ public sealed partial class GameController : Behaviour
     private static readonly WorldLocal<GameController> _instance = new();
 
     private readonly List<ChickenMover> _chickens = new(128);
-    private readonly List<CarMover> _cars = new(128);
+    // Room for every car a pool of the busiest league puts on the road.
+    private readonly List<CarMover> _cars = new(512);
     public List<Vector3> WaypointsArray = new();
     private GameObject? _carSpawnPoint;
     private int _dir = -1;
