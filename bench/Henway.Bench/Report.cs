@@ -17,9 +17,19 @@ public static class Report
     private const double Budget = 1000.0 / 60.0;
     public const string FirstStartCommand = "first-start";
 
+    /// <summary>
+    /// Arguments: a number of matches per simulator worker (default 4), and optionally "starts" to measure
+    /// the match starts alone.
+    /// </summary>
     public static void Run(string[] args)
     {
-        int matches = args.Length > 0 && int.TryParse(args[0], out int m) ? m : 0;
+        int matches = 0;
+        bool startsOnly = false;
+        foreach (var a in args)
+        {
+            if (a == "starts") startsOnly = true;
+            else if (int.TryParse(a, out int m)) matches = m;
+        }
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "load before: {0}", Load()));
         Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, ready-to-run code {2}", Environment.ProcessorCount,
@@ -34,6 +44,7 @@ public static class Report
         Console.WriteLine(string.Format(c, "match start, later:             {0,8:F2} ms median, {1:F2} ms p99, {2:F2} ms worst  {3}",
             starts.median, starts.p99, starts.worst, Verdict(starts.worst)));
 
+        if (startsOnly) { MatchBoot.CleanUp(); return; }
         var frames = BattleFrames();
         Console.WriteLine(string.Format(c, "top-league frame:                {0,8:F4} ms median, {1:F4} ms p99, {2:F4} ms worst",
             frames.median, frames.p99, frames.worst));
@@ -76,6 +87,7 @@ public static class Report
         PlayerState.Instance.League = MatchBoot.TopLeague;
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(MatchScene.BuildIndex);
+        FullField();
         host.Step();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
@@ -122,7 +134,15 @@ public static class Report
     private static void Start(Henway.Engine.Hosting.HeadlessHost host)
     {
         host.LoadScene(MatchScene.BuildIndex);
+        FullField();
         host.Step();
+    }
+
+    // As the matchmaking leaves it for the top league: the whole field.
+    private static void FullField()
+    {
+        var settings = Settings.Instance!;
+        settings.MatchMakedPlayers = settings.LeagueInfo[MatchBoot.TopLeague].TotalChickeCount;
     }
 
     private static (double median, double p99, double worst, double bytesPerFrame, int allocatingFrames, int count) BattleFrames()

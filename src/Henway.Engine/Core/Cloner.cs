@@ -113,6 +113,26 @@ internal static class Cloner
         for (int i = 0; i < ch.Count; i++) RegisterBehaviours(ch[i].gameObject, rt);
     }
 
+    private static readonly Dictionary<Type, Func<object, object>?> ValueListCopiers = new();
+
+    private static Func<object, object>? ValueListCopier(Type listType)
+    {
+        lock (ValueListCopiers)
+        {
+            if (ValueListCopiers.TryGetValue(listType, out var f)) return f;
+            var element = listType.GetGenericArguments()[0];
+            // Value elements were always copied as they are, whatever they hold.
+            f = element.IsValueType
+                ? (Func<object, object>)typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(element).CreateDelegate(typeof(Func<object, object>))
+                : null;
+            ValueListCopiers[listType] = f;
+            return f;
+        }
+    }
+
+    private static object CopyValueList<T>(object src) where T : struct => new List<T>((List<T>)src);
+
     private static FieldInfo[] FieldsOf(Type t)
     {
         lock (FieldCache)
@@ -164,6 +184,10 @@ internal static class Cloner
         if (t.IsValueType) return v;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
+            // Lists of plain values (the boxes of a model, path points) copy in one go, without boxing
+            // every element through the untyped list.
+            var valueCopy = ValueListCopier(t);
+            if (valueCopy != null) return valueCopy(v);
             var src = (IList)v;
             var dst = (IList)Activator.CreateInstance(t, src.Count)!;
             var et = t.GetGenericArguments()[0];

@@ -319,7 +319,14 @@ public abstract class ChickenMover : Behaviour
         var found = _rootBox.Exists() ? _rootBox : GetComponentInChildren<BoxCollider>(true);
         var templateBox = template.GetComponent<BoxCollider>();
         if (templateBox != null) templateBox.enabled = false;
-        if (found != null)
+        if (found != null && ReferenceEquals(found.gameObject, gameObject))
+        {
+            // Already on the root (the chicken template's own box, or one moved there before): it stays.
+            found.enabled = true;
+            _rootBox = found;
+            if (settings != null && settings.PlayerCollisionDisplay) ShowCollisionBox(found);
+        }
+        else if (found != null)
         {
             var box = gameObject.AddComponent<BoxCollider>();
             box.center = found.center;
