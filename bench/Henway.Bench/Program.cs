@@ -23,7 +23,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == Report.FirstStartCommand)
         {
-            Report.FirstStart();
+            Report.FirstStart(args.Length > 1 && args[1] == "warm");
             return 0;
         }
         if (args.Length > 0 && args[0] == "allocations")

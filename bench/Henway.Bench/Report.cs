@@ -35,9 +35,13 @@ public static class Report
         Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, ready-to-run code {2}", Environment.ProcessorCount,
             System.Runtime.GCSettings.IsServerGC ? "on" : "off", IsReadyToRun() ? "yes" : "no (dotnet publish -p:PublishReadyToRun=true for the shipped figure)"));
 
-        var first = FirstStartInFreshProcess();
+        var cold = FirstStartInFreshProcess(false);
+        Console.WriteLine(cold is { } f0
+            ? string.Format(c, "match start, first of a process, cold:   {0,8:F2} ms  {1}", f0, Verdict(f0))
+            : "match start, first of a process, cold: could not be measured");
+        var first = FirstStartInFreshProcess(true);
         Console.WriteLine(first is { } f
-            ? string.Format(c, "match start, first of a process: {0,8:F2} ms  {1}", f, Verdict(f))
+            ? string.Format(c, "match start, first of a process, after the menus' warm-up: {0,8:F2} ms  {1}", f, Verdict(f))
             : "match start, first of a process: could not be measured");
 
         var starts = LaterStarts(30);
@@ -81,20 +85,28 @@ public static class Report
     }
 
     /// <summary>Child process side: boots and times the first match start of the process, then prints it.</summary>
-    public static void FirstStart()
+    public static void FirstStart(bool warmedUp)
     {
+        // As the game with a window does while the menus show: the warm-up runs first, on its own thread.
+        if (warmedUp) MatchWarmup.Begin().Wait();
         var host = MatchBoot.Boot(7);
         PlayerState.Instance.League = MatchBoot.TopLeague;
+        long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime0 = System.Runtime.JitInfo.GetCompilationTime();
+        int gc0 = GC.CollectionCount(0);
+        long bytes0 = GC.GetTotalAllocatedBytes();
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(MatchScene.BuildIndex);
         FullField();
         host.Step();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("HENWAY_BENCH_DETAIL") == "1")
+            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
         MatchBoot.CleanUp();
     }
 
-    private static double? FirstStartInFreshProcess()
+    private static double? FirstStartInFreshProcess(bool warmedUp)
     {
         var self = Environment.ProcessPath;
         if (self == null) return null;
@@ -102,6 +114,7 @@ public static class Report
         // Run as "dotnet Henway.Bench.dll" or as the apphost alike.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Report).Assembly.Location);
         psi.ArgumentList.Add(FirstStartCommand);
+        if (warmedUp) psi.ArgumentList.Add("warm");
         using var p = Process.Start(psi);
         if (p == null) return null;
         var text = p.StandardOutput.ReadToEnd();

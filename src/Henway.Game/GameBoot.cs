@@ -38,6 +38,8 @@ public static class GameBoot
         }
         GameData.Install(runtime, data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
+        // A game with a window warms the match start up while the player is still in the menus.
+        if (!Application.isHeadless) MatchWarmup.Begin();
         return true;
     }
 

@@ -11,6 +11,16 @@ public interface ICopiedOnInstantiate
     object CopyForInstantiate(Func<object?, object?> remap);
 }
 
+/// <summary>
+/// A component that copies its own copied fields when it is instantiated, faster than field by field
+/// through reflection; used by the most numerous components, which hold no engine object references.
+/// It must copy exactly the fields the reflection copy would (every field not marked non-serialized).
+/// </summary>
+internal interface ICopiedByType
+{
+    void CopyTo(Component copy);
+}
+
 /// <summary>Deep-copies object hierarchies (instantiate).</summary>
 internal static class Cloner
 {
@@ -38,7 +48,8 @@ internal static class Cloner
             object? Remap(object? v) => v is EngineObject eo && map.TryGetValue(eo, out var m) ? m : v;
             foreach (var kv in map)
             {
-                if (kv.Key is Component sc && kv.Key is not Transform)
+                if (kv.Key is ICopiedByType typed) typed.CopyTo((Component)kv.Value);
+                else if (kv.Key is Component sc && kv.Key is not Transform)
                     CopyFields(sc, (Component)kv.Value, Remap);
                 else if (kv.Key is Transform st)
                     ((Transform)kv.Value).CopyExtraFrom(st);
@@ -133,7 +144,7 @@ internal static class Cloner
 
     private static object CopyValueList<T>(object src) where T : struct => new List<T>((List<T>)src);
 
-    private static FieldInfo[] FieldsOf(Type t)
+    internal static FieldInfo[] FieldsOf(Type t)
     {
         lock (FieldCache)
         {

@@ -46,8 +46,15 @@ public static class Log
     public static void Error(string message) => Write(LogType.Error, message);
     public static void Exception(Exception e) => Write(LogType.Error, e.ToString());
 
+    // Set on a thread whose world only prepares work for another (a warm-up): its lines are nobody's news.
+    [ThreadStatic] private static bool _mutedThread;
+
+    /// <summary>Drops every line written from the calling thread from now on.</summary>
+    public static void MuteThisThread() => _mutedThread = true;
+
     public static void Write(LogType type, string message)
     {
+        if (_mutedThread) return;
         var line = type switch { LogType.Warning => "Warning: " + message, LogType.Error => "Error: " + message, _ => message };
         var policy = Policies[(int)type];
         if (policy != StackTracePolicy.None)

@@ -7,7 +7,7 @@ namespace Henway.Engine;
 /// turn in the object's frame. Its world-space quads are cached and rebuilt only when the object moves,
 /// a box changes, the tint changes or the light changes.
 /// </summary>
-public sealed class BoxModel : Behaviour, IRegistered
+public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType
 {
     private List<Box> _boxes = new();
     private int _boxVersion;
@@ -139,6 +139,15 @@ public sealed class BoxModel : Behaviour, IRegistered
 
     public bool isTranslucent => tint.a < 0.999f;
 
+    // Every voxel object is made of these: copied without reflection when a template is instantiated.
+    void ICopiedByType.CopyTo(Component copy)
+    {
+        var c = (BoxModel)copy;
+        c._boxes = new List<Box>(_boxes);
+        c._boxVersion = _boxVersion;
+        c.tint = tint;
+    }
+
     private void EnsureQuadCapacity()
     {
         int needed = Math.Max(_boxes.Count, 1) * BoxMesher.VerticesPerBox;
@@ -148,9 +157,11 @@ public sealed class BoxModel : Behaviour, IRegistered
 
     protected internal override void OnEnable()
     {
-        // Sized when the model comes alive, so a pooled car first seen mid-match allocates nothing.
-        EnsureQuadCapacity();
-        RenderWorld.Current.Models.Add(this);
+        var world = RenderWorld.Current;
+        // Sized when the model comes alive, so a pooled car first seen mid-match allocates nothing; a
+        // world that is never drawn (headless: tests, the simulator) never needs them.
+        if (world.Presenter != null) EnsureQuadCapacity();
+        world.Models.Add(this);
     }
     protected internal override void OnDisable() => RenderWorld.Current.Models.Remove(this);
 }
