@@ -36,6 +36,7 @@ public static class MatchWarmup
     private static void Run()
     {
         Log.MuteThisThread();
+        Henway.Engine.UI.TextMetrics.ApproximateOnThisThread();
         Runtime.OwnWorldOnThisThread();
         var dir = Path.Combine(Path.GetTempPath(), "henway-warmup", Guid.NewGuid().ToString("N"));
         try

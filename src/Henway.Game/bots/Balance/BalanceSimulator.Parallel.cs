@@ -42,6 +42,7 @@ public sealed partial class BalanceSimulator
 
         void Work(int worker)
         {
+            Henway.Engine.UI.TextMetrics.ApproximateOnThisThread();
             Runtime.OwnWorldOnThisThread();
             try
             {
