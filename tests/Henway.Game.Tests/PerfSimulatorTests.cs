@@ -58,6 +58,31 @@ public class PerfSimulatorTests
         "0.30978 0.08152 0.00000 ";
 
     [Fact]
+    public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()
+    {
+        var random = new Random(11);
+        int touching = 0, ruledOut = 0;
+        for (int i = 0; i < 200_000; i++)
+        {
+            // Footprints and steps of the sizes a course has: chickens near the car lanes, cars both ways.
+            var own = new Henway.Engine.Rect(R(random, -40f, 40f), R(random, -15f, 15f), R(random, 0.3f, 0.8f), R(random, 0.3f, 0.8f));
+            var car = new Henway.Engine.Rect(R(random, -60f, 60f), R(random, -15f, 15f), R(random, 1.5f, 6f), R(random, 1f, 2.5f));
+            float ownStep = random.Next(3) switch { 0 => 0f, 1 => R(random, 0.1f, 0.9f), _ => -R(random, 0.1f, 0.9f) };
+            float carStep = random.Next(2) == 0 ? R(random, 0.2f, 2.5f) : -R(random, 0.2f, 2.5f);
+            float horizon = R(random, 0f, 12f);
+            bool touches = BotFootprint.Sweep(own, ownStep, car, carStep, horizon, out _);
+            bool may = BotFootprint.MayTouch(own, ownStep, car, carStep, horizon);
+            if (touches) { touching++; Assert.True(may, $"ruled out a touch: {own} {ownStep} {car} {carStep} {horizon}"); }
+            else if (!may) ruledOut++;
+        }
+        Assert.True(touching > 1000, "the cases never touch");
+        // It is worth having: most cars that do not touch are ruled out without a sweep.
+        Assert.True(ruledOut > 100_000, $"only {ruledOut} cars ruled out");
+    }
+
+    private static float R(Random r, float min, float max) => min + (float)r.NextDouble() * (max - min);
+
+    [Fact]
     public void Match_seeds_differ_by_seed_and_by_match_and_are_never_negative()
     {
         var seen = new HashSet<int>();

@@ -109,6 +109,9 @@ public sealed class Runtime
     private readonly List<Behaviour> _update = new(256);
     private readonly List<Behaviour> _late = new(64);
     private readonly List<Behaviour> _pendingStart = new(64);
+    // Set whenever a behaviour may have become ready to start (added, woken, enabled, activated, queued);
+    // until then the waiting ones (switched off, on inactive objects) need no look.
+    private bool _startsMayBeReady;
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<Behaviour> _deferredActivation = new(64);
     private int _deferDepth;
@@ -178,6 +181,7 @@ public sealed class Runtime
         if ((b.callbackMask & MaskUpdate) != 0) _update.Add(b);
         if ((b.callbackMask & MaskLate) != 0) _late.Add(b);
         _pendingStart.Add(b);
+        _startsMayBeReady = true;
         if (b.gameObject.activeInHierarchy) Activate(b);
     }
 
@@ -196,6 +200,7 @@ public sealed class Runtime
     private void RunActivation(Behaviour b)
     {
         if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        _startsMayBeReady = true;
         if (!b.awoken)
         {
             b.awoken = true;
@@ -234,7 +239,11 @@ public sealed class Runtime
         }
     }
 
-    internal void QueueStart(Behaviour b) => _pendingStart.Add(b);
+    internal void QueueStart(Behaviour b)
+    {
+        _pendingStart.Add(b);
+        _startsMayBeReady = true;
+    }
 
     internal void BeginDeferredAwake() => _deferDepth++;
 
@@ -398,7 +407,8 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (_pendingStart.Count == 0 || !_startsMayBeReady) return;
+        _startsMayBeReady = false;
         _startBatch.Clear();
         for (int i = 0; i < _pendingStart.Count; i++)
         {

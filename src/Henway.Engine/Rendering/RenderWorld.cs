@@ -20,6 +20,13 @@ public sealed class RenderWorld
     /// <summary>Draws the frame in the drawing phase; null when nothing is drawn (headless).</summary>
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>
+    /// When false, a world nobody draws (no <see cref="Presenter"/>) runs its animators' state machines but
+    /// leaves the poses of the models they move alone: a simulation that only needs the game's outcome
+    /// saves that work. Poses decide nothing in the game. True by default, so tests see the poses.
+    /// </summary>
+    public bool PosesWhenUndrawn { get; set; } = true;
+
     /// <summary>Light used when no sun is in the scene: from above, slightly from the front left.</summary>
     public static readonly Lighting DefaultLighting = new(System.Numerics.Vector3.Normalize(new(-0.35f, -1f, 0.55f)), new Color(1f, 0.97f, 0.9f), 0.75f, new Color(0.5f, 0.53f, 0.6f));
 
@@ -61,10 +68,11 @@ public sealed class RenderWorld
     internal void AdvanceAnimators()
     {
         var t = Runtime.Current.TimeState;
+        bool pose = Presenter != null || PosesWhenUndrawn;
         for (int i = 0; i < Animators.Count; i++)
         {
             var a = Animators[i];
-            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime);
+            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime, pose);
         }
     }
 }

@@ -36,6 +36,8 @@ public sealed partial class BalanceSimulator : IDisposable
         _dataDirectory = Path.Combine(Path.GetTempPath(), "henway-simulate", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
         _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
+        // Nobody sees these matches: the chickens' poses can stay as they are.
+        Henway.Engine.RenderWorld.Of(_host.Runtime).PosesWhenUndrawn = false;
         Ready = GameBoot.Install(_host.Runtime);
         if (!Ready) return;
         LeagueCount = GameData.Current.Leagues.Count;
