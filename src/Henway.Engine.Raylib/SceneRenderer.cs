@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new ViewFrustum(pos, rot, camera.fieldOfView, width / (float)Math.Max(1, height), near, far);
         var light = world.CurrentLighting;
         int stamp = world.LightingStamp;
+        // The camera of this game is always above the ground: faces covered by a neighbour and bottoms on
+        // the ground are never seen, so opaque models leave them out.
+        bool hideUnseen = pos.Y > BoxModel.GroundLevel;
 
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(cam);
@@ -57,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!m.isActiveAndEnabled || m.boxCount == 0) continue;
             if (!frustum.Intersects(m.bounds)) continue;
             if (m.isTranslucent) { _translucent.Add(m); continue; }
-            var quads = m.GetWorldQuads(stamp, light);
+            var quads = m.GetWorldQuads(stamp, light, hideUnseen);
             _opaque.Add(quads);
             DrawnQuads += quads.Length / 4;
             DrawnModels++;
