@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(RenderWorld world, Henway.Engine.Camera camera, int width, int height)
     {
+        // Textures a scene asked for ahead of their first showing, one a frame.
+        if (world.TryTakeSpriteToPreload(out var sprite)) UiTextures.Get(sprite);
         var t = camera.transform;
         var pos = t.position;
         var rot = t.rotation;

@@ -55,6 +55,31 @@ public sealed class RenderWorld
         }
     }
 
+    private readonly List<UI.Sprite> _spritesToPreload = new();
+    private int _nextPreload;
+
+    /// <summary>
+    /// Asks the window to make the sprite's texture ahead of its first showing, one sprite a frame, so that
+    /// an icon that appears mid-match (a booster's) does not stall the frame it first shows in.
+    /// </summary>
+    public void PreloadSprite(UI.Sprite? sprite)
+    {
+        if (sprite == null || Presenter == null || _spritesToPreload.Contains(sprite)) return;
+        _spritesToPreload.Add(sprite);
+    }
+
+    /// <summary>The next sprite waiting for its texture; the window's drawing takes one a frame.</summary>
+    public bool TryTakeSpriteToPreload(out UI.Sprite sprite)
+    {
+        if (_nextPreload >= _spritesToPreload.Count)
+        {
+            sprite = null!;
+            return false;
+        }
+        sprite = _spritesToPreload[_nextPreload++];
+        return true;
+    }
+
     public static RenderWorld Of(Runtime rt) => rt.Service<RenderWorld>();
     internal static RenderWorld Current => Runtime.Current.Service<RenderWorld>();
 
