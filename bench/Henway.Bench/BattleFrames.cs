@@ -22,6 +22,8 @@ public sealed class TopLeagueBattleScenario : IFrameScenario
         PlayerState.Instance.League = MatchBoot.TopLeague;
         _host.LoadScene(MatchScene.BuildIndex);
         Settings.Instance!.MatchMakedPlayers = 100;
+        // A pickup at every attempt while none waits: the pools are used all match long.
+        Settings.Instance!.BoosterSpawnChance = 99;
         _host.Step();
         var player = GameController.Instance!.Chickens[0];
         player.OnCarCollision = null;

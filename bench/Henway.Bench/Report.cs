@@ -50,10 +50,10 @@ public static class Report
 
         if (startsOnly) { MatchBoot.CleanUp(); return; }
         var frames = BattleFrames();
-        Console.WriteLine(string.Format(c, "top-league frame:                {0,8:F4} ms median, {1:F4} ms p99, {2:F4} ms worst",
-            frames.median, frames.p99, frames.worst));
-        Console.WriteLine(string.Format(c, "bytes per frame:                 {0,8:F2} ({1} of {2} frames allocated)", frames.bytesPerFrame,
-            frames.allocatingFrames, frames.count));
+        Console.WriteLine(string.Format(c, "top-league frame (100 chickens, {0} boosters, {1} deaths in {2} frames): {3:F4} ms median, {4:F4} ms p99, {5:F4} ms worst",
+            frames.Boosters, frames.Deaths, frames.Count, frames.Median, frames.P99, frames.Worst));
+        Console.WriteLine(string.Format(c, "bytes per frame:                 {0,8:F2} beside the bots' death lines ({1:F2} with them; {2} of {3} frames allocated)",
+            frames.BytesPerFrameBesideDeathLines, frames.BytesPerFrame, frames.AllocatingFrames, frames.Count));
 
         var one = Simulate(1, matches > 0 ? matches : 4);
         Console.WriteLine(string.Format(c, "simulate, top league, 1 worker:  {0,8:F2} matches per second ({1:F1} µs per frame)",
@@ -158,7 +158,10 @@ public static class Report
         settings.MatchMakedPlayers = settings.LeagueInfo[MatchBoot.TopLeague].TotalChickeCount;
     }
 
-    private static (double median, double p99, double worst, double bytesPerFrame, int allocatingFrames, int count) BattleFrames()
+    private readonly record struct FrameFigures(double Median, double P99, double Worst, double BytesPerFrame, int AllocatingFrames,
+        int Count, double BytesPerFrameBesideDeathLines, int Deaths, int Boosters);
+
+    private static FrameFigures BattleFrames()
     {
         var s = new TopLeagueBattleScenario();
         s.Setup();
@@ -166,10 +169,16 @@ public static class Report
         for (int i = 0; i < 1200; i++) s.Frame();
         Thread.Sleep(300);
         for (int i = 0; i < 600; i++) s.Frame();
+        var chickens = GameController.Instance!.Chickens;
+        var alive = new bool[chickens.Count];
+        var names = new string[chickens.Count];
+        for (int i = 0; i < chickens.Count; i++) (alive[i], names[i]) = (chickens[i].Alive, chickens[i].Name);
+        string message = Settings.Instance!.Message ?? "";
         const int n = 6000;
         var times = new double[n];
-        int allocating = 0;
-        long total = 0;
+        int allocating = 0, deaths = 0, boosters = 0;
+        long total = 0, besideDeathLines = 0;
+        bool boosterAlive = BoosterSpawner.Instance?.BoosterAlive ?? false;
         for (int i = 0; i < n; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -177,10 +186,24 @@ public static class Report
             s.Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // A bot's death still builds its match-log line: that string is counted apart.
+            long lines = 0;
+            for (int k = 1; k < chickens.Count; k++)
+            {
+                if (!alive[k] || chickens[k].Alive) continue;
+                alive[k] = false;
+                deaths++;
+                lines += (8 + 8 + 4 + 2L * (message.Length + 1 + names[k].Length + 1) + 7) / 8 * 8;
+            }
+            bool nowAlive = BoosterSpawner.Instance?.BoosterAlive ?? false;
+            if (nowAlive && !boosterAlive) boosters++;
+            boosterAlive = nowAlive;
             if (bytes > 0) { allocating++; total += bytes; }
+            besideDeathLines += Math.Max(0, bytes - lines);
         }
         Array.Sort(times);
-        return (times[n / 2], times[(int)(n * 0.99)], times[^1], total / (double)n, allocating, n);
+        return new FrameFigures(times[n / 2], times[(int)(n * 0.99)], times[^1], total / (double)n, allocating, n,
+            besideDeathLines / (double)n, deaths, boosters);
     }
 
     private static (double perSecond, double microsPerFrame) Simulate(int jobs, int matches)

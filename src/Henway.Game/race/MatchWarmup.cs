@@ -8,7 +8,8 @@ using Henway.Game.Content;
 /// while the player is still on the loading screen and in the lobby. The code, types and caches the
 /// match start needs (template copying, the course, the roster) are then ready when the player's first
 /// match starts, so that it starts as fast as every later one. The throwaway world shares nothing with
-/// the game's: its objects, random draws, preferences (in a temporary folder) and log lines stay its own.
+/// the game's: its objects, random draws, preferences (in a temporary folder), services and log lines
+/// stay its own.
 /// </summary>
 public static class MatchWarmup
 {
@@ -43,7 +44,9 @@ public static class MatchWarmup
         {
             Directory.CreateDirectory(dir);
             var runtime = Runtime.CreateNew(1);
-            HostEnvironment.Configure(runtime, dir, editor: false, headless: true);
+            // As in the editor: placeholder ads and log-only analytics (whose log is muted here), so that
+            // the throwaway match reports nothing anywhere.
+            HostEnvironment.Configure(runtime, dir, editor: true, headless: true);
             if (!GameBoot.Install(runtime)) return;
             int top = GameData.Current.Leagues.Count - 1;
             if (top < 0) return;
