@@ -33,7 +33,11 @@ public sealed partial class GameController
             var bot = Instantiate(_chickenPrefab).AddComponent<ChickenMoverBot>();
             _chickens.Add(bot);
             int n = _chickens.Count;
-            bot.CreateAvatar(Helper.Random(settings.BotAvatars));
+            var avatar = Helper.Random(settings.BotAvatars);
+            // A bot that will be hidden wears its look without a copy of the body nobody sees: the
+            // largest fields start that much faster.
+            if (n > settings.MaximumVisibleBots) bot.WearUnseen(avatar);
+            else bot.CreateAvatar(avatar);
             bot.transform.position = origin + new Vector3(0f, 0f, spacing * SideStep(n));
             bot.OnInit();
             bot.OnCarCollision = () => OnChickenDead(bot);
