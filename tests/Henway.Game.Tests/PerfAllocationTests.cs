@@ -42,22 +42,47 @@ public class PerfAllocationTests
             f.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            long allowed = 0;
-            for (int i = 1; i < bots.Count; i++)
-            {
-                if (!alive[i] || bots[i].Alive) continue;
-                alive[i] = false;
-                deaths++;
-                allowed += DeathLineBytes(f.Settings, names[i]);
-            }
+            long allowed = DeathLines(bots, alive, names, f.Settings, ref deaths);
             if (BoosterSpawner.Instance!.BoosterAlive && !boosterAlive) boosters++;
             boosterAlive = BoosterSpawner.Instance!.BoosterAlive;
             if (bytes > allowed) faults.Add($"frame {frame}: {bytes} bytes ({allowed} for death lines)");
         }
 
+        // The Phoenix's egg and hatch, which the run above may not have met: a car meets the player twice
+        // while the second life lasts (two eggs), then the eggs hatch.
+        BoosterEffect.Give<BoosterPhoenix>(player.gameObject);
+        f.Host.Step(2);
+        Assert.True(f.Settings.bPhoenixActive);
+        int hatchFrames = (int)(f.Settings.PhoenixHatchTime * 60f) + 60;
+        for (int frame = 0; frame < hatchFrames && faults.Count < 10; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 0 || frame == 10) player.OnCarContact();
+            f.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allowed = DeathLines(bots, alive, names, f.Settings, ref deaths);
+            if (bytes > allowed) faults.Add($"Phoenix frame {frame}: {bytes} bytes ({allowed} for death lines)");
+        }
+        Assert.False(f.Settings.bPhoenixActive);
+        Assert.Equal(1f, player.transform.localScale.X, 3);
+
         Assert.True(deaths >= 5, $"only {deaths} bots died: the match did not test deaths");
         Assert.True(boosters >= 5, $"only {boosters} boosters dropped");
         Assert.True(faults.Count == 0, "a running match allocated:\n" + string.Join("\n", faults));
+    }
+
+    // Bots that died in the last frame, and the bytes their death lines take.
+    private static long DeathLines(IReadOnlyList<ChickenMover> bots, bool[] alive, string[] names, Settings settings, ref int deaths)
+    {
+        long allowed = 0;
+        for (int i = 1; i < bots.Count; i++)
+        {
+            if (!alive[i] || bots[i].Alive) continue;
+            alive[i] = false;
+            deaths++;
+            allowed += DeathLineBytes(settings, names[i]);
+        }
+        return allowed;
     }
 
     // The match log's death line of a bot is still built when the bot dies; its own string is the one

@@ -498,10 +498,14 @@ public sealed class Runtime
     {
         var slash = name.IndexOf('/');
         var first = slash < 0 ? name : name[..slash];
-        foreach (var s in AllScenes())
+        // Scenes by index, not through the iterator of AllScenes: a find in a frame makes nothing.
+        for (int si = 0; si <= Scenes.loaded.Count; si++)
         {
-            foreach (var root in s.roots)
+            var s = si < Scenes.loaded.Count ? Scenes.loaded[si] : Scenes.Persistent;
+            var roots = s.roots;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var root = roots[ri];
                 if (slash < 0)
                 {
                     var r = FindInTree(root, name);

@@ -221,6 +221,7 @@ public abstract class ChickenMover : Behaviour
 
     protected override void LateUpdate()
     {
+        HatchWhenDue();
         var settings = Settings.Instance;
         if (isPlayer && settings != null && settings.AutoRun)
         {
@@ -279,20 +280,38 @@ public abstract class ChickenMover : Behaviour
         transform.localScale = new Vector3(0.1f);
         var egg = GameObject.Find("PhoenixEgg");
         if (egg != null) egg.transform.localScale = new Vector3(20f);
-        GameObject.Find("HatchTime_txt")?.AddComponent<CountDownTimer>();
+        CountDownTimer.StartOn(GameObject.Find("HatchTime_txt"));
         settings.bSecondLife = false;
         BoostersUI.Instance?.OnPhoenixDeactivated();
-        StartCoroutine(Hatch(settings.PhoenixHatchTime));
+        // Real seconds, so a slowed game does not keep the egg longer; every egg hatches at its own time.
+        (_hatches ??= new List<double>(4)).Add(Time.realtimeSinceStartupAsDouble + settings.PhoenixHatchTime);
     }
 
-    private System.Collections.IEnumerator Hatch(float seconds)
+    // Real times at which eggs laid by the Phoenix hatch, earliest first.
+    [NonSerialized] private List<double>? _hatches;
+
+    /// <summary>Makes room for the Phoenix's eggs before the match runs.</summary>
+    internal void PreparePhoenix() => _hatches ??= new List<double>(4);
+
+    // Runs where a timed sequence would resume: after every update of the frame.
+    private void HatchWhenDue()
     {
-        yield return new WaitForSecondsRealtime(seconds);
+        if (_hatches == null) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        while (_hatches.Count > 0 && now >= _hatches[0] - 1e-9)
+        {
+            _hatches.RemoveAt(0);
+            Hatch();
+        }
+    }
+
+    private void Hatch()
+    {
         transform.localScale = Vector3.One;
         var egg = GameObject.Find("PhoenixEgg");
         if (egg != null) egg.transform.localScale = Vector3.Zero;
         var settings = Settings.Instance;
-        if (settings == null) yield break;
+        if (settings == null) return;
         settings.PlayerSpeedBoost = 1f;
         settings.bPhoenixActive = false;
     }

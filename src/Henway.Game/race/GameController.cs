@@ -76,6 +76,8 @@ public sealed partial class GameController : Behaviour
         player.isPlayer = true;
         player.Name = "";
         BoosterEffect.Prepare(obj);
+        player.PreparePhoenix();
+        CountDownTimer.Prepare(GameObject.Find("HatchTime_txt"));
     }
 
     /// <summary>The booster spawn points travel with the player's chicken from now on.</summary>
