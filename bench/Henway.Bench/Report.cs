@@ -48,6 +48,8 @@ public static class Report
         Console.WriteLine(string.Format(c, "match start, later:             {0,8:F2} ms median, {1:F2} ms p99, {2:F2} ms worst  {3}",
             starts.median, starts.p99, starts.worst, Verdict(starts.worst)));
 
+        Console.WriteLine(string.Format(c, "    {0} of 30 later starts ran a garbage collection besides the scene load's own; the slowest start without one took {1:F2} ms",
+            LastStartsWithCollection, LastSlowestStartWithoutCollection));
         if (startsOnly) { MatchBoot.CleanUp(); return; }
         var frames = BattleFrames();
         Console.WriteLine(string.Format(c, "top-league frame (100 chickens, {0} boosters, {1} deaths in {2} frames): {3:F4} ms median, {4:F4} ms p99, {5:F4} ms worst",
@@ -123,6 +125,9 @@ public static class Report
         return lines.Length > 0 && double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 
+    private static int LastStartsWithCollection;
+    private static double LastSlowestStartWithoutCollection;
+
     private static (double median, double p99, double worst) LaterStarts(int count)
     {
         var host = MatchBoot.Boot(7);
@@ -132,14 +137,22 @@ public static class Report
         Thread.Sleep(300);
         for (int i = 0; i < 6; i++) { Start(host); host.Step(30); }
         var times = new double[count];
+        int withCollection = 0;
+        double slowestWithout = 0;
         for (int i = 0; i < count; i++)
         {
             PoolContainer.Instance?.ReleaseAllCars();
+            int gc0 = GC.CollectionCount(0);
             long t0 = Stopwatch.GetTimestamp();
             Start(host);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The scene load makes one young collection on purpose, before the new scene is built.
+            if (GC.CollectionCount(0) - gc0 > 1) withCollection++;
+            else slowestWithout = Math.Max(slowestWithout, times[i]);
             host.Step(30);
         }
+        LastStartsWithCollection = withCollection;
+        LastSlowestStartWithoutCollection = slowestWithout;
         Array.Sort(times);
         return (times[count / 2], times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)], times[^1]);
     }

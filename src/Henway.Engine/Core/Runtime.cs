@@ -460,6 +460,11 @@ public sealed class Runtime
         if (Scenes.pendingLoad is not { } pending) return;
         Scenes.pendingLoad = null;
         foreach (var s in Scenes.loaded.ToArray()) UnloadScene(s);
+        // The old scene's objects are garbage now and the new scene's are yet to be made: a young-generation
+        // collection here is short, and the new scene is then built without one (which would have to carry
+        // the whole new scene into the older generation). Worlds that run on threads of their own (simulation
+        // workers) skip it: a collection stops every thread of the process.
+        if (!_threadOwnsWorld) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         var scene = new Scene(pending.index, Scenes.NameOf(pending.index) ?? $"Scene{pending.index}");
         Scenes.loaded.Add(scene);
         Scenes.Active = scene;
