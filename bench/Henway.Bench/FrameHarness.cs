@@ -32,6 +32,10 @@ public static class FrameHarness
     {
         s.Setup();
         for (int i = 0; i < warmup; i++) s.Frame();
+        // The tiered compiler recompiles hot code in the background: give it time, then run it again,
+        // or the first scenario of a process reads two to three times slow.
+        Thread.Sleep(250);
+        for (int i = 0; i < warmup; i++) s.Frame();
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)

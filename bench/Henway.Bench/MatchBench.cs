@@ -7,9 +7,24 @@ namespace Henway.Bench;
 /// <summary>The game booted headless with its real content and data, in a data folder of its own.</summary>
 internal static class MatchBoot
 {
+    /// <summary>The folder every bench world keeps its data in; removed when the bench ends.</summary>
+    public static readonly string DataRoot = Path.Combine(Path.GetTempPath(), "henway-bench", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    static MatchBoot()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CleanUp();
+    }
+
+    public static void CleanUp()
+    {
+        try { if (Directory.Exists(DataRoot)) Directory.Delete(DataRoot, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public static HeadlessHost Boot(int seed)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "henway-bench", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(DataRoot, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var host = new HeadlessHost(seed, dir) { FrameTime = 1.0 / 60.0 };
         if (!GameBoot.Install(host.Runtime)) throw new InvalidOperationException("the game data did not load");

@@ -48,51 +48,106 @@ public static class FontLibrary
     public static void Load()
     {
         if (_loaded) return;
+        var watch = Stopwatch.StartNew();
         var codepoints = Codepoints();
-        RegularPath = Find("sans-serif:lang=ru:style=Book", RegularFallbacks);
-        BoldPath = Find("sans-serif:lang=ru:style=Bold", BoldFallbacks) ?? RegularPath;
-        _ownRegular = TryLoad(RegularPath, codepoints, out _regular);
-        _ownBold = TryLoad(BoldPath, codepoints, out _bold);
+        // Both faces are looked up and rasterised at the same time on workers; only their textures are made
+        // on this thread, which owns the graphics context.
+        var regularTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints));
+        var boldTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints));
+        var regular = regularTask.Result;
+        var bold = boldTask.Result;
+        long rasterised = watch.ElapsedMilliseconds;
+        RegularPath = regular.Path;
+        BoldPath = bold.Path ?? RegularPath;
+        _ownRegular = Upload(regular, out _regular);
+        _ownBold = Upload(bold, out _bold);
         if (!_ownRegular) _regular = GetFontDefault();
         if (!_ownBold) _bold = _regular;
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
-        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)}");
+        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds - rasterised} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
         _loaded = true;
         TextMetrics.Current = new FontMetrics(_regular, _bold);
         LabelRenderer.FontFor = Get;
+    }
+
+    /// <summary>A face's glyphs rasterised and packed into an atlas image, not yet a texture.</summary>
+    private unsafe readonly struct RasterisedFace
+    {
+        public RasterisedFace(string? path, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+        {
+            Path = path; Glyphs = glyphs; Recs = recs; Atlas = atlas; Count = count;
+        }
+
+        public readonly string? Path;
+        public readonly GlyphInfo* Glyphs;
+        public readonly Rectangle* Recs;
+        public readonly Raylib_cs.Image Atlas;
+        public readonly int Count;
+        public bool Ready => Glyphs != null && Recs != null && Count > 0;
+    }
+
+    private const int GlyphPadding = 4;
+
+    // The work of the window's font loader that needs no graphics context: reading, rasterising, packing.
+    private static unsafe RasterisedFace Rasterise(string? path, int[] codepoints)
+    {
+        if (path == null || !File.Exists(path)) return new RasterisedFace(path, null, null, default, 0);
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                glyphs = LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return new RasterisedFace(path, null, null, default, 0);
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // Smaller text is drawn from mipmaps: made here, not by the graphics driver on the main thread.
+            ImageMipmaps(ref atlas);
+            return new RasterisedFace(path, glyphs, recs, atlas, codepoints.Length);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Font {path} could not be loaded: {e.Message}");
+            return new RasterisedFace(path, null, null, default, 0);
+        }
+    }
+
+    private static unsafe bool Upload(in RasterisedFace face, out Font font)
+    {
+        font = default;
+        if (!face.Ready) return false;
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = LoadTextureFromImage(face.Atlas),
+        };
+        UnloadImage(face.Atlas);
+        if (!IsFontValid(font)) return false;
+        if (font.Texture.Mipmaps <= 1)
+        {
+            var tex = font.Texture;
+            GenTextureMipmaps(ref tex);
+            font.Texture = tex;
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     public static void Unload()
     {
         UiTextures.UnloadAll();
         if (!_loaded) return;
-        if (_ownBold && !ReferenceEquals(BoldPath, RegularPath)) UnloadFont(_bold);
+        if (_ownBold) UnloadFont(_bold);
         if (_ownRegular) UnloadFont(_regular);
         _ownBold = _ownRegular = _loaded = false;
         LabelRenderer.FontFor = _ => GetFontDefault();
         TextMetrics.Current = new ApproximateTextMetrics();
-    }
-
-    private static bool TryLoad(string? path, int[] codepoints, out Font font)
-    {
-        font = default;
-        if (path == null || !File.Exists(path)) return false;
-        try
-        {
-            font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!IsFontValid(font) || font.GlyphCount == 0) return false;
-            var tex = font.Texture;
-            GenTextureMipmaps(ref tex);
-            font.Texture = tex;
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Font {path} could not be loaded: {e.Message}");
-            return false;
-        }
     }
 
     /// <summary>The file fontconfig gives for the pattern, else the first fallback that exists.</summary>

@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(RenderWorld world, Henway.Engine.Camera camera, int width, int height)
     {
+        // Textures a scene asked for ahead of their first showing, one a frame.
+        if (world.TryTakeSpriteToPreload(out var sprite)) UiTextures.Get(sprite);
         var t = camera.transform;
         var pos = t.position;
         var rot = t.rotation;
@@ -42,6 +44,9 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = new ViewFrustum(pos, rot, camera.fieldOfView, width / (float)Math.Max(1, height), near, far);
         var light = world.CurrentLighting;
         int stamp = world.LightingStamp;
+        // The camera of this game is always above the ground: faces covered by a neighbour and bottoms on
+        // the ground are never seen, so opaque models leave them out.
+        bool hideUnseen = pos.Y > BoxModel.GroundLevel;
 
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(cam);
@@ -57,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!m.isActiveAndEnabled || m.boxCount == 0) continue;
             if (!frustum.Intersects(m.bounds)) continue;
             if (m.isTranslucent) { _translucent.Add(m); continue; }
-            var quads = m.GetWorldQuads(stamp, light);
+            var quads = m.GetWorldQuads(stamp, light, hideUnseen);
             _opaque.Add(quads);
             DrawnQuads += quads.Length / 4;
             DrawnModels++;

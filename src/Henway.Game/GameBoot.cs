@@ -23,12 +23,15 @@ public static class GameBoot
     /// <summary>As <see cref="Install(Runtime)"/>, with the game data read from the given file.</summary>
     public static bool Install(Runtime runtime, string gameDataFile)
     {
-        DemoScene.AddTo(ExtraScenes);
-        UiGalleryScene.AddTo(ExtraScenes);
-        ModalDemoScene.AddTo(ExtraScenes);
-        BotMatchScene.AddTo(ExtraScenes);
-        BoosterShowcase.AddTo(ExtraScenes);
-        AdsDemoScene.AddTo(ExtraScenes);
+        lock (ExtraScenes)
+        {
+            DemoScene.AddTo(ExtraScenes);
+            UiGalleryScene.AddTo(ExtraScenes);
+            ModalDemoScene.AddTo(ExtraScenes);
+            BotMatchScene.AddTo(ExtraScenes);
+            BoosterShowcase.AddTo(ExtraScenes);
+            AdsDemoScene.AddTo(ExtraScenes);
+        }
         GameContent.Register();
         ModalWindowsHolderTemplate.Register();
         AdTemplates.Register();
@@ -47,6 +50,8 @@ public static class GameBoot
         runtime.SetService(data.Services);
         // The start-up hook: the persistent root and its services exist before the first scene loads.
         GameManager.Initialization();
+        // A game with a window warms the match start up while the player is still in the menus.
+        if (!Application.isHeadless) MatchWarmup.Begin();
         return true;
     }
 

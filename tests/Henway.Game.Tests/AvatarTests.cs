@@ -12,7 +12,10 @@ public class AvatarTests
         public override void OnControl() { }
     }
 
-    private static List<BoxCollider> Colliders(GameObject go) => go.GetComponentsInChildren<BoxCollider>(true).ToList();
+    // Avatars worn before wait hidden under the holder for their next turn: only what is shown counts.
+    private static List<BoxCollider> Colliders(GameObject go) => go.GetComponentsInChildren<BoxCollider>(true).Where(b => b.gameObject.activeInHierarchy).ToList();
+
+    private static List<Transform> Shown(Transform holder) => holder.Children.Where(c => c.gameObject.activeSelf).ToList();
 
     [Fact]
     public void TheChickenCollidesThroughOneRootBoxWhicheverAvatarItWears()
@@ -24,7 +27,7 @@ public class AvatarTests
         var box = Assert.Single(Colliders(p.gameObject));
         Assert.Same(p.gameObject, box.gameObject);
         Assert.Equal((ChickenTemplate.BoxCenter, ChickenTemplate.BoxSize), (box.center, box.size));
-        Assert.StartsWith("Avatar_Hen", Assert.Single(avatars.Children).name);
+        Assert.StartsWith("Avatar_Hen", Assert.Single(Shown(avatars)).name);
         Assert.NotNull(p.AvatarAnimator);
 
         var owl = Templates.Get("Avatar_Owl")!;
@@ -33,9 +36,19 @@ public class AvatarTests
         box = Assert.Single(Colliders(p.gameObject));
         Assert.Same(p.gameObject, box.gameObject);
         Assert.Equal((ChickenTemplate.BoxCenter, ChickenTemplate.BoxSize), (box.center, box.size));
-        Assert.StartsWith("Avatar_Owl", Assert.Single(avatars.Children).name);
+        Assert.StartsWith("Avatar_Owl", Assert.Single(Shown(avatars)).name);
         Assert.Same(owl, f.Settings.bCurrentSkin);
-        Assert.Same(avatars.GetChild(0).GetComponent<Animator>(), p.AvatarAnimator);
+        Assert.Same(Shown(avatars)[0].GetComponent<Animator>(), p.AvatarAnimator);
+
+        // Back to the hen: the same copy as before is shown again, and nothing new is made.
+        var hen = avatars.Children.First(c => c.name.StartsWith("Avatar_Hen", StringComparison.Ordinal));
+        int copies = avatars.childCount;
+        p.CreateAvatar(Templates.Get(hen.name.Replace("(Clone)", ""))!);
+        f.Host.Step();
+        Assert.Same(hen, Assert.Single(Shown(avatars)));
+        Assert.Equal(copies, avatars.childCount);
+        Assert.Same(hen.GetComponent<Animator>(), p.AvatarAnimator);
+        Assert.Single(Colliders(p.gameObject));
     }
 
     [Fact]
@@ -73,7 +86,7 @@ public class AvatarTests
         box = Assert.Single(Colliders(chicken), b => b.enabled);
         Assert.Same(chicken, box.gameObject);
         Assert.Equal(new Vector3(0.4f, 0.6f, 0.5f), box.size);
-        Assert.Equal(1, holder.transform.childCount);
+        Assert.Single(Shown(holder.transform));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class BalanceRunTests
         using var sim = new BalanceSimulator(0, 1);
         Assert.True(sim.Ready);
         // Without a league table every match fails as it starts.
-        GameData.Current.Leagues.Clear();
+        sim.PrepareMatch = () => GameData.Current.Leagues.Clear();
         var seen = Run(sim, 3, 1);
         Assert.Equal([0, 1, 2], seen.Select(s => s.index));
         Assert.All(seen, s => Assert.Null(s.record));

@@ -21,13 +21,20 @@ public static class Application
     public static bool isQuitting => S.quitRequested;
 
     /// <summary>Called when quitting has been requested, before the last frame ends.</summary>
-    public static event Action? quitting;
-    internal static void RaiseQuitting() => quitting?.Invoke();
-    internal static void ClearListeners() { quitting = null; focusChanged = null; }
+    public static event Action? quitting
+    {
+        add => Runtime.Current.QuittingListeners += value;
+        remove => Runtime.Current.QuittingListeners -= value;
+    }
+    internal static void RaiseQuitting() => Runtime.Current.QuittingListeners?.Invoke();
 
     /// <summary>Raised with true when the window gains the input focus and false when it loses it.</summary>
-    public static event Action<bool>? focusChanged;
-    internal static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
+    public static event Action<bool>? focusChanged
+    {
+        add => Runtime.Current.FocusListeners += value;
+        remove => Runtime.Current.FocusListeners -= value;
+    }
+    internal static void RaiseFocusChanged(bool focused) => Runtime.Current.FocusListeners?.Invoke(focused);
 
     /// <summary>Addresses handed to the desktop's opener (kept for tests and the log).</summary>
     public static IReadOnlyList<string> OpenedUrls => S.openedUrls;

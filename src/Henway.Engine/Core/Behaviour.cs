@@ -34,6 +34,17 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && !destroyed && gameObject.activeInHierarchy;
 
+    /// <summary>
+    /// Lets a component that is used again from the start (a pooled one) have its Start once more, at the
+    /// next point where newly added components start. Nothing happens before its first Start.
+    /// </summary>
+    protected void StartAgain()
+    {
+        if (!registered || destroyed || !started) return;
+        started = false;
+        Runtime.Current.QueueStart(this);
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

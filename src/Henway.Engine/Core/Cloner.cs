@@ -11,6 +11,16 @@ public interface ICopiedOnInstantiate
     object CopyForInstantiate(Func<object?, object?> remap);
 }
 
+/// <summary>
+/// A component that copies its own copied fields when it is instantiated, faster than field by field
+/// through reflection; used by the most numerous components, which hold no engine object references.
+/// It must copy exactly the fields the reflection copy would (every field not marked non-serialized).
+/// </summary>
+internal interface ICopiedByType
+{
+    void CopyTo(Component copy);
+}
+
 /// <summary>Deep-copies object hierarchies (instantiate).</summary>
 internal static class Cloner
 {
@@ -38,7 +48,8 @@ internal static class Cloner
             object? Remap(object? v) => v is EngineObject eo && map.TryGetValue(eo, out var m) ? m : v;
             foreach (var kv in map)
             {
-                if (kv.Key is Component sc && kv.Key is not Transform)
+                if (kv.Key is ICopiedByType typed) typed.CopyTo((Component)kv.Value);
+                else if (kv.Key is Component sc && kv.Key is not Transform)
                     CopyFields(sc, (Component)kv.Value, Remap);
                 else if (kv.Key is Transform st)
                     ((Transform)kv.Value).CopyExtraFrom(st);
@@ -113,7 +124,27 @@ internal static class Cloner
         for (int i = 0; i < ch.Count; i++) RegisterBehaviours(ch[i].gameObject, rt);
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    private static readonly Dictionary<Type, Func<object, object>?> ValueListCopiers = new();
+
+    private static Func<object, object>? ValueListCopier(Type listType)
+    {
+        lock (ValueListCopiers)
+        {
+            if (ValueListCopiers.TryGetValue(listType, out var f)) return f;
+            var element = listType.GetGenericArguments()[0];
+            // Value elements were always copied as they are, whatever they hold.
+            f = element.IsValueType
+                ? (Func<object, object>)typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(element).CreateDelegate(typeof(Func<object, object>))
+                : null;
+            ValueListCopiers[listType] = f;
+            return f;
+        }
+    }
+
+    private static object CopyValueList<T>(object src) where T : struct => new List<T>((List<T>)src);
+
+    internal static FieldInfo[] FieldsOf(Type t)
     {
         lock (FieldCache)
         {
@@ -164,6 +195,10 @@ internal static class Cloner
         if (t.IsValueType) return v;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
+            // Lists of plain values (the boxes of a model, path points) copy in one go, without boxing
+            // every element through the untyped list.
+            var valueCopy = ValueListCopier(t);
+            if (valueCopy != null) return valueCopy(v);
             var src = (IList)v;
             var dst = (IList)Activator.CreateInstance(t, src.Count)!;
             var et = t.GetGenericArguments()[0];

@@ -83,6 +83,12 @@ public static class Log
     /// <summary>An exception with its trace; the trace keeps its line breaks, other control characters are escaped.</summary>
     public static void Exception(Exception e) => Write(LogType.Error, e.ToString(), keepLineBreaks: true, callerFrames: 2);
 
+    // Set on a thread whose world only prepares work for another (a warm-up): its lines are nobody's news.
+    [ThreadStatic] private static bool _mutedThread;
+
+    /// <summary>Drops every line written from the calling thread from now on.</summary>
+    public static void MuteThisThread() => _mutedThread = true;
+
     /// <summary>
     /// Writes one line. Never throws: a line that the disk refuses stops the file (with one line on standard
     /// error saying so) and the game goes on. Control characters of the message are escaped.
@@ -91,6 +97,7 @@ public static class Log
 
     private static void Write(LogType type, string message, bool keepLineBreaks, int callerFrames)
     {
+        if (_mutedThread) return;
         string safe = LogText.Escape(message, keepLineBreaks);
         var line = type switch { LogType.Warning => "Warning: " + safe, LogType.Error => "Error: " + safe, _ => safe };
         var policy = Policies[(int)type];

@@ -20,26 +20,59 @@ public enum FramePhase
 /// <summary>The whole state of one running game: scenes, objects, callbacks, time and systems.</summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    // The process's world, and the world of a thread that runs one of its own (a simulation worker).
+    // A thread that never claimed a world of its own sees the process's world, whichever thread made it.
+    private static Runtime? _shared;
+    [ThreadStatic] private static Runtime? _threadWorld;
+    [ThreadStatic] private static bool _threadOwnsWorld;
 
     /// <summary>The running game. Hosts create one; a default one exists for tools and tests.</summary>
     public static Runtime Current
     {
-        get => _current ??= new Runtime();
-        private set => _current = value;
+        get
+        {
+            if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
+            return _shared ??= new Runtime();
+        }
+        private set
+        {
+            if (_threadOwnsWorld) _threadWorld = value;
+            else _shared = value;
+        }
+    }
+
+    /// <summary>
+    /// From now on the calling thread runs a game world of its own: <see cref="Current"/> and every
+    /// <see cref="WorldLocal{T}"/> read on this thread belong to the worlds it creates, untouched by
+    /// other threads. Worlds on different threads share no objects, listeners or random draws.
+    /// </summary>
+    public static void OwnWorldOnThisThread()
+    {
+        if (_threadOwnsWorld) return;
+        _threadOwnsWorld = true;
+        _threadWorld = null;
+    }
+
+    /// <summary>Ends the calling thread's own world; it sees the process's world again.</summary>
+    public static void ReleaseThisThreadsWorld()
+    {
+        if (!_threadOwnsWorld) return;
+        _threadWorld?.Dispose();
+        _threadWorld = null;
+        _threadOwnsWorld = false;
     }
 
     /// <summary>Starts a fresh game world, dropping every object, listener and registration of the old one.</summary>
     public static Runtime CreateNew(int? seed = null)
     {
-        _current?.Dispose();
-        SceneManager.ClearListeners();
-        Application.ClearListeners();
+        (_threadOwnsWorld ? _threadWorld : _shared)?.Dispose();
         var rt = new Runtime();
         if (seed is { } s) rt.Generator = new System.Random(s);
         Current = rt;
         EngineSystems.InstallAll(rt);
-        foreach (var init in SystemInstallers) init(rt);
+        Action<Runtime>[] installers;
+        lock (SystemInstallers) installers = SystemInstallers.ToArray();
+        foreach (var init in installers) init(rt);
         return rt;
     }
 
@@ -49,8 +82,18 @@ public sealed class Runtime
     /// <summary>Registers a system installer; it runs for every runtime created afterwards.</summary>
     public static void AddInstaller(Action<Runtime> installer)
     {
-        if (!SystemInstallers.Contains(installer)) SystemInstallers.Add(installer);
+        lock (SystemInstallers)
+            if (!SystemInstallers.Contains(installer)) SystemInstallers.Add(installer);
     }
+
+    // Listeners of the scene and quit notifications belong to the world they were added in.
+    internal Action<Scene, LoadSceneMode>? SceneLoadedListeners;
+    internal Action<Scene>? SceneUnloadedListeners;
+    internal Action? QuittingListeners;
+    internal Action<bool>? FocusListeners;
+
+    // Values of the world-scoped static slots, by slot number.
+    internal object?[] WorldSlots = Array.Empty<object?>();
 
     internal readonly SceneSet Scenes = new();
     internal readonly TimeState TimeState = new();
@@ -67,6 +110,9 @@ public sealed class Runtime
     private readonly List<Behaviour> _update = new(256);
     private readonly List<Behaviour> _late = new(64);
     private readonly List<Behaviour> _pendingStart = new(64);
+    // Set whenever a behaviour may have become ready to start (added, woken, enabled, activated, queued);
+    // until then the waiting ones (switched off, on inactive objects) need no look.
+    private bool _startsMayBeReady;
     private readonly List<Behaviour> _startBatch = new(64);
     private readonly List<Behaviour> _deferredActivation = new(64);
     private int _deferDepth;
@@ -136,6 +182,7 @@ public sealed class Runtime
         if ((b.callbackMask & MaskUpdate) != 0) _update.Add(b);
         if ((b.callbackMask & MaskLate) != 0) _late.Add(b);
         _pendingStart.Add(b);
+        _startsMayBeReady = true;
         if (b.gameObject.activeInHierarchy) Activate(b);
     }
 
@@ -154,6 +201,7 @@ public sealed class Runtime
     private void RunActivation(Behaviour b)
     {
         if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        _startsMayBeReady = true;
         if (!b.awoken)
         {
             b.awoken = true;
@@ -190,6 +238,12 @@ public sealed class Runtime
             b.enableNotified = false;
             Call(b, static x => x.OnDisable());
         }
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        _pendingStart.Add(b);
+        _startsMayBeReady = true;
     }
 
     internal void BeginDeferredAwake() => _deferDepth++;
@@ -354,7 +408,8 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (_pendingStart.Count == 0 || !_startsMayBeReady) return;
+        _startsMayBeReady = false;
         _startBatch.Clear();
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -406,6 +461,11 @@ public sealed class Runtime
         if (Scenes.pendingLoad is not { } pending) return;
         Scenes.pendingLoad = null;
         foreach (var s in Scenes.loaded.ToArray()) UnloadScene(s);
+        // The old scene's objects are garbage now and the new scene's are yet to be made: a young-generation
+        // collection here is short, and the new scene is then built without one (which would have to carry
+        // the whole new scene into the older generation). Worlds that run on threads of their own (simulation
+        // workers) skip it: a collection stops every thread of the process.
+        if (!_threadOwnsWorld) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         var scene = new Scene(pending.index, Scenes.NameOf(pending.index) ?? $"Scene{pending.index}");
         Scenes.loaded.Add(scene);
         Scenes.Active = scene;
@@ -414,7 +474,7 @@ public sealed class Runtime
         try { Scenes.BuilderOf(pending.index)(scene); }
         catch (Exception e) { Log.Exception(e); }
         finally { EndDeferredAwake(); }
-        try { SceneManager.RaiseLoaded(scene); }
+        try { SceneLoadedListeners?.Invoke(scene, LoadSceneMode.Single); }
         catch (Exception e) { Log.Exception(e); }
         pending.op.Complete();
     }
@@ -428,7 +488,7 @@ public sealed class Runtime
         // Anything queued for destruction in that scene is gone already.
         _destroyQueue.RemoveAll(static e => e.obj.destroyed);
         Compact();
-        try { SceneManager.RaiseUnloaded(s); }
+        try { SceneUnloadedListeners?.Invoke(s); }
         catch (Exception e) { Log.Exception(e); }
     }
 
@@ -444,10 +504,14 @@ public sealed class Runtime
     {
         var slash = name.IndexOf('/');
         var first = slash < 0 ? name : name[..slash];
-        foreach (var s in AllScenes())
+        // Scenes by index, not through the iterator of AllScenes: a find in a frame makes nothing.
+        for (int si = 0; si <= Scenes.loaded.Count; si++)
         {
-            foreach (var root in s.roots)
+            var s = si < Scenes.loaded.Count ? Scenes.loaded[si] : Scenes.Persistent;
+            var roots = s.roots;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var root = roots[ri];
                 if (slash < 0)
                 {
                     var r = FindInTree(root, name);
@@ -527,7 +591,7 @@ public sealed class Runtime
         App.quitRequested = true;
         foreach (var b in _all.ToArray())
             if (!b.destroyed && b.awoken) Call(b, static x => x.OnApplicationQuit());
-        try { Application.RaiseQuitting(); } catch (Exception e) { Log.Exception(e); }
+        try { QuittingListeners?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         RunSystems(FramePhase.EndOfFrame);
         IsDisposed = true;
     }

@@ -3,7 +3,8 @@ namespace Henway.Engine;
 /// <summary>A loaded scene: its build index, name and root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> roots = new();
+    // A match puts its whole field and traffic at the root: room for them from the start.
+    internal readonly List<GameObject> roots = new(1024);
 
     public Scene(int buildIndex, string name) { this.buildIndex = buildIndex; this.name = name; }
 
@@ -74,12 +75,22 @@ public sealed class SceneSet
 /// <summary>Loads and unloads scenes; loads happen at the start of the next frame.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
+    /// <summary>Raised after a scene has loaded; listeners belong to the running world.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => Runtime.Current.SceneLoadedListeners += value;
+        remove => Runtime.Current.SceneLoadedListeners -= value;
+    }
 
-    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s, LoadSceneMode.Single);
-    internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
-    internal static void ClearListeners() { sceneLoaded = null; sceneUnloaded = null; }
+    /// <summary>Raised after a scene has unloaded; listeners belong to the running world.</summary>
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => Runtime.Current.SceneUnloadedListeners += value;
+        remove => Runtime.Current.SceneUnloadedListeners -= value;
+    }
+
+    internal static void RaiseLoaded(Scene s) => Runtime.Current.SceneLoadedListeners?.Invoke(s, LoadSceneMode.Single);
+    internal static void RaiseUnloaded(Scene s) => Runtime.Current.SceneUnloadedListeners?.Invoke(s);
 
     public static Scene GetActiveScene() => Runtime.Current.Scenes.Active;
     public static int sceneCount => Runtime.Current.Scenes.loaded.Count;

@@ -13,5 +13,7 @@ internal static class EngineSystems
         UiSystem.Install(rt);
         RenderWorld.Install(rt);
         PreferenceStore.Install(rt);
+        // Made with the world, not by the first sound source that plays or stops in the middle of a match.
+        rt.Service<AudioSystem>();
     }
 }

@@ -18,7 +18,7 @@ internal sealed class ColliderSet<T> where T : class, IColliderSlot
     public void Add(T item)
     {
         if (item.Slot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        if (_count == _items.Length) Array.Resize(ref _items, Math.Max(_count * 2, SweepAndPrune.MatchRoom));
         item.Slot = _count;
         _items[_count++] = item;
     }

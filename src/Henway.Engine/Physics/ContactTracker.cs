@@ -7,6 +7,10 @@ internal sealed class ContactTracker
     private Dictionary<long, ContactPair> _current = new(256);
 
     public readonly List<ContactPair> Begun = new(64);
+
+    // The key comparer is made on the first lookup that finds a key; made here, it is not made in the
+    // step where the first contact of a running match lasts.
+    static ContactTracker() => _ = EqualityComparer<long>.Default.Equals(0L, 0L);
     public readonly List<ContactPair> Ended = new(64);
 
     /// <summary>Pairs overlapping as of the last update.</summary>

@@ -28,6 +28,9 @@ internal readonly struct ContactPair
 /// </summary>
 internal sealed class SweepAndPrune
 {
+    /// <summary>Colliders a busy match reaches: buffers that outgrow their first size grow to this at once.</summary>
+    internal const int MatchRoom = 1024;
+
     private Collider[] _sorted = new Collider[64];
     private OrientedBox[] _boxes = new OrientedBox[64];
     private Vector3[] _min = new Vector3[64], _max = new Vector3[64];
@@ -166,6 +169,10 @@ internal sealed class SweepAndPrune
         }
     }
 
+    // The runtime makes its sorting helper for a pair of array types on the first sort of them; that
+    // first sort is made here, not in the step of a running match whose axis happens to change.
+    static SweepAndPrune() => Array.Sort(new float[2], new int[2], 0, 2);
+
     private void FullSort(int n)
     {
         for (int k = 0; k < n; k++) _perm[k] = k;
@@ -190,7 +197,9 @@ internal sealed class SweepAndPrune
     private void EnsureCapacity(int n)
     {
         if (_sorted.Length >= n) return;
-        int size = Math.Max(n, _sorted.Length * 2);
+        // The first growth makes room for a whole match (its field, its cars, its course), so that cars
+        // joining the road mid-match find the room there.
+        int size = Math.Max(Math.Max(n, _sorted.Length * 2), MatchRoom);
         Array.Resize(ref _sorted, size);
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _min, size);

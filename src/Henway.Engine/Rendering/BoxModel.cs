@@ -7,10 +7,15 @@ namespace Henway.Engine;
 /// turn in the object's frame. Its world-space quads are cached and rebuilt only when the object moves,
 /// a box changes, the tint changes or the light changes.
 /// </summary>
-public sealed class BoxModel : Behaviour, IRegistered
+public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType
 {
     private List<Box> _boxes = new();
     private int _boxVersion;
+    // Changes only with the boxes' places, sizes, turns and opacity, not their colours: the covered faces follow it.
+    [NonSerialized] private int _shapeVersion;
+    [NonSerialized] private int _coveredVersion = -1;
+    [NonSerialized] private List<byte>? _covered;
+    [NonSerialized] private bool _meshHidesUnseen;
 
     /// <summary>Multiplies every box's colour; an alpha below 1 draws the model see-through.</summary>
     public Color tint = Color.White;
@@ -40,6 +45,7 @@ public sealed class BoxModel : Behaviour, IRegistered
     {
         _boxes.Add(box);
         _boxVersion++;
+        _shapeVersion++;
         if (_quads != null) EnsureQuadCapacity();
         return _boxes.Count - 1;
     }
@@ -49,6 +55,7 @@ public sealed class BoxModel : Behaviour, IRegistered
         if ((uint)index >= (uint)_boxes.Count) return;
         _boxes[index] = box;
         _boxVersion++;
+        _shapeVersion++;
     }
 
     public void SetColor(int index, Color color)
@@ -56,6 +63,7 @@ public sealed class BoxModel : Behaviour, IRegistered
         if ((uint)index >= (uint)_boxes.Count) return;
         var b = _boxes[index];
         if (b.color == color) return;
+        if (b.color.a < 0.999f != color.a < 0.999f) _shapeVersion++;
         b.color = color;
         _boxes[index] = b;
         _boxVersion++;
@@ -72,12 +80,14 @@ public sealed class BoxModel : Behaviour, IRegistered
         if ((uint)index >= (uint)_boxes.Count) return;
         _boxes.RemoveAt(index);
         _boxVersion++;
+        _shapeVersion++;
     }
 
     public void ClearBoxes()
     {
         _boxes.Clear();
         _boxVersion++;
+        _shapeVersion++;
     }
 
     /// <summary>World-space box around everything drawn.</summary>
@@ -114,20 +124,36 @@ public sealed class BoxModel : Behaviour, IRegistered
         return b;
     }
 
-    /// <summary>The shaded world-space quads (four vertices each) to draw this frame.</summary>
-    public ReadOnlySpan<QuadVertex> GetWorldQuads(int lightingStamp, in Lighting light)
+    /// <summary>The shaded world-space quads (four vertices each) to draw this frame, every face of every box.</summary>
+    public ReadOnlySpan<QuadVertex> GetWorldQuads(int lightingStamp, in Lighting light) => GetWorldQuads(lightingStamp, light, false);
+
+    /// <summary>
+    /// As the other overload; with <paramref name="hideUnseenFaces"/> an opaque model leaves out the faces
+    /// nobody above the ground can see: those another of its boxes covers, and bottoms on the ground.
+    /// </summary>
+    public ReadOnlySpan<QuadVertex> GetWorldQuads(int lightingStamp, in Lighting light, bool hideUnseenFaces)
     {
         var t = transform;
         var m = t.localToWorldMatrix;
+        bool hide = hideUnseenFaces && !isTranslucent;
         if (_quads != null && ReferenceEquals(_meshTransform, t) && _meshTransformVersion == t.version && _meshBoxVersion == _boxVersion
-            && _meshLightStamp == lightingStamp && _meshTint == tint)
+            && _meshLightStamp == lightingStamp && _meshTint == tint && _meshHidesUnseen == hide)
             return new ReadOnlySpan<QuadVertex>(_quads, 0, _quadCount);
 
         EnsureQuadCapacity();
         bool mirrored = BoxMesher.IsMirrored(m);
+        if (hide && _coveredVersion != _shapeVersion)
+        {
+            BoxMesher.CoveredFaces(_boxes, _covered ??= new List<byte>(_boxes.Count));
+            _coveredVersion = _shapeVersion;
+        }
         int n = 0;
         for (int i = 0; i < _boxes.Count; i++)
-            n += BoxMesher.Emit(_boxes[i], m, mirrored, light, tint, _quads.AsSpan(n));
+        {
+            int hidden = hide ? _covered![i] | BoxMesher.GroundFace(_boxes[i], m, GroundLevel) : 0;
+            n += BoxMesher.Emit(_boxes[i], m, mirrored, light, tint, _quads.AsSpan(n), hidden);
+        }
+        _meshHidesUnseen = hide;
         _quadCount = n;
         _meshTransform = t;
         _meshTransformVersion = t.version;
@@ -139,6 +165,18 @@ public sealed class BoxModel : Behaviour, IRegistered
 
     public bool isTranslucent => tint.a < 0.999f;
 
+    /// <summary>World height of the ground: a bottom face at or below it is never seen from above.</summary>
+    public const float GroundLevel = 0.01f;
+
+    // Every voxel object is made of these: copied without reflection when a template is instantiated.
+    void ICopiedByType.CopyTo(Component copy)
+    {
+        var c = (BoxModel)copy;
+        c._boxes = new List<Box>(_boxes);
+        c._boxVersion = _boxVersion;
+        c.tint = tint;
+    }
+
     private void EnsureQuadCapacity()
     {
         int needed = Math.Max(_boxes.Count, 1) * BoxMesher.VerticesPerBox;
@@ -148,9 +186,11 @@ public sealed class BoxModel : Behaviour, IRegistered
 
     protected internal override void OnEnable()
     {
-        // Sized when the model comes alive, so a pooled car first seen mid-match allocates nothing.
-        EnsureQuadCapacity();
-        RenderWorld.Current.Models.Add(this);
+        var world = RenderWorld.Current;
+        // Sized when the model comes alive, so a pooled car first seen mid-match allocates nothing; a
+        // world that is never drawn (headless: tests, the simulator) never needs them.
+        if (world.Presenter != null) EnsureQuadCapacity();
+        world.Models.Add(this);
     }
     protected internal override void OnDisable() => RenderWorld.Current.Models.Remove(this);
 }

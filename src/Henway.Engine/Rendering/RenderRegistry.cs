@@ -12,6 +12,8 @@ internal interface IRegistered
 /// </summary>
 public sealed class RenderRegistry<T> where T : class
 {
+    internal const int MatchRoom = 1024;
+
     private T[] _items = new T[16];
     private int _count;
 
@@ -22,7 +24,9 @@ public sealed class RenderRegistry<T> where T : class
     {
         var r = (IRegistered)item;
         if (r.RegistryIndex >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        // Past its first size a registry makes room for a whole match at once, so that models joining
+        // mid-match (cars leaving the pool) find the room there.
+        if (_count == _items.Length) Array.Resize(ref _items, Math.Max(_count * 2, MatchRoom));
         r.RegistryIndex = _count;
         _items[_count++] = item;
     }

@@ -20,6 +20,13 @@ public sealed class RenderWorld
     /// <summary>Draws the frame in the drawing phase; null when nothing is drawn (headless).</summary>
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>
+    /// When false, a world nobody draws (no <see cref="Presenter"/>) runs its animators' state machines but
+    /// leaves the poses of the models they move alone: a simulation that only needs the game's outcome
+    /// saves that work. Poses decide nothing in the game. True by default, so tests see the poses.
+    /// </summary>
+    public bool PosesWhenUndrawn { get; set; } = true;
+
     /// <summary>Light used when no sun is in the scene: from above, slightly from the front left.</summary>
     public static readonly Lighting DefaultLighting = new(System.Numerics.Vector3.Normalize(new(-0.35f, -1f, 0.55f)), new Color(1f, 0.97f, 0.9f), 0.75f, new Color(0.5f, 0.53f, 0.6f));
 
@@ -48,6 +55,31 @@ public sealed class RenderWorld
         }
     }
 
+    private readonly List<UI.Sprite> _spritesToPreload = new();
+    private int _nextPreload;
+
+    /// <summary>
+    /// Asks the window to make the sprite's texture ahead of its first showing, one sprite a frame, so that
+    /// an icon that appears mid-match (a booster's) does not stall the frame it first shows in.
+    /// </summary>
+    public void PreloadSprite(UI.Sprite? sprite)
+    {
+        if (sprite == null || Presenter == null || _spritesToPreload.Contains(sprite)) return;
+        _spritesToPreload.Add(sprite);
+    }
+
+    /// <summary>The next sprite waiting for its texture; the window's drawing takes one a frame.</summary>
+    public bool TryTakeSpriteToPreload(out UI.Sprite sprite)
+    {
+        if (_nextPreload >= _spritesToPreload.Count)
+        {
+            sprite = null!;
+            return false;
+        }
+        sprite = _spritesToPreload[_nextPreload++];
+        return true;
+    }
+
     public static RenderWorld Of(Runtime rt) => rt.Service<RenderWorld>();
     internal static RenderWorld Current => Runtime.Current.Service<RenderWorld>();
 
@@ -61,10 +93,11 @@ public sealed class RenderWorld
     internal void AdvanceAnimators()
     {
         var t = Runtime.Current.TimeState;
+        bool pose = Presenter != null || PosesWhenUndrawn;
         for (int i = 0; i < Animators.Count; i++)
         {
             var a = Animators[i];
-            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime);
+            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime, pose);
         }
     }
 }

@@ -139,6 +139,12 @@ public static class SpriteLibrary
     /// <summary>The sprite of that name, made on first request; null (and one error line) for an unknown name.</summary>
     public static Sprite? Get(string name)
     {
+        // Simulation workers build their scenes on threads of their own.
+        lock (Cache) return GetLocked(name);
+    }
+
+    private static Sprite? GetLocked(string name)
+    {
         if (Cache.TryGetValue(name, out var s)) return s;
         Func<Sprite>? make = null;
         if (!Makers.TryGetValue(name, out make) && name.StartsWith("league_", StringComparison.Ordinal)

@@ -11,12 +11,18 @@ public interface ITextMetrics
 public static class TextMetrics
 {
     private static ITextMetrics _current = new ApproximateTextMetrics();
+    // A thread running a world that is never drawn (a warm-up, a simulation worker) measures with the
+    // approximation, away from the window's fonts.
+    [ThreadStatic] private static ITextMetrics? _thisThread;
 
     public static ITextMetrics Current
     {
-        get => _current;
+        get => _thisThread ?? _current;
         set { _current = value ?? new ApproximateTextMetrics(); Version++; }
     }
+
+    /// <summary>The calling thread measures text with the headless approximation from now on.</summary>
+    public static void ApproximateOnThisThread() => _thisThread ??= new ApproximateTextMetrics();
 
     /// <summary>Changes whenever the metrics change; laid-out text compares it.</summary>
     public static int Version { get; private set; }

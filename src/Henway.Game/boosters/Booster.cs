@@ -1,9 +1,9 @@
-using System.Collections;
 using Henway.Engine;
 
 /// <summary>
 /// A pickup on the course. The chicken that touches it takes its effect; untouched, it disappears
-/// after the booster lifetime in real seconds, so a slowed game does not keep it longer.
+/// after the booster lifetime in real seconds, so a slowed game does not keep it longer. The spawner's
+/// pickups are kept and dropped again, so a running match makes none.
 /// </summary>
 public sealed class Booster : Behaviour
 {
@@ -18,17 +18,29 @@ public sealed class Booster : Behaviour
 
     // Two colliders may enter in the same step; only the first takes the pickup.
     [NonSerialized] private bool _taken;
+    // Real time at which an untouched pickup goes; counted from its drop, so a slowed game does not keep it longer.
+    [NonSerialized] private double _expiresAt;
 
-    protected override void Start()
+    /// <summary>Set on the spawner's own copies: they go back to its pool instead of being removed.</summary>
+    [NonSerialized] internal bool Pooled;
+
+    // The lifetime counts from the pickup's first frame after its drop.
+    protected override void OnEnable()
     {
-        var settings = Settings.Instance;
-        StartCoroutine(Expire(settings != null ? settings.BoostersLifeTime : 15));
+        _taken = false;
+        _expiresAt = double.NaN;
     }
 
-    private IEnumerator Expire(int seconds)
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(seconds);
-        Release();
+        if (_taken) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (double.IsNaN(_expiresAt))
+        {
+            var settings = Settings.Instance;
+            _expiresAt = now + (settings != null ? settings.BoostersLifeTime : 15);
+        }
+        if (now >= _expiresAt - 1e-9) Release();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -47,14 +59,14 @@ public sealed class Booster : Behaviour
         Release();
     }
 
-    /// <summary>Frees the spawner for the next pickup and removes this one.</summary>
+    /// <summary>Frees the spawner for the next pickup and removes this one (a pooled one waits for its next drop).</summary>
     private void Release()
     {
         if (_taken) return;
         _taken = true;
-        StopAllCoroutines();
         var spawner = BoosterSpawner.Instance;
         if (spawner != null) spawner.BoosterAlive = false;
-        Destroy(gameObject);
+        if (Pooled) gameObject.SetActive(false);
+        else Destroy(gameObject);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Henway.Engine;
 
 /// <summary>
@@ -11,12 +10,11 @@ public sealed class BoosterPhoenix : BoosterEffect
     {
         BoostersUI.Instance?.OnPhoenixActivated();
         settings.bPhoenixActive = true;
-        StartCoroutine(EndAfter(MathF.Min(settings.PhoenixEffectTime, settings.BoostersLifeTime)));
+        EndAfter(MathF.Min(settings.PhoenixEffectTime, settings.BoostersLifeTime));
     }
 
-    private IEnumerator EndAfter(float seconds)
+    protected override void End()
     {
-        yield return new WaitForSecondsRealtime(seconds);
         BoostersUI.Instance?.OnPhoenixDeactivated();
         var settings = Settings.Instance;
         if (settings != null) settings.bPhoenixActive = false;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Henway.Engine;
 
 /// <summary>Gives the player's chicken a random skin for a while, or for the rest of the match.</summary>
@@ -9,12 +8,11 @@ public sealed class BoosterSkin : BoosterEffect
         GameController.Instance?.ChangePlayerAvatarRND();
         BoostersUI.Instance?.OnSkinActivated();
         settings.bSkinActive = true;
-        if (!settings.SkinEffectInfinite) StartCoroutine(EndAfter(settings.SkinEffectTime));
+        if (!settings.SkinEffectInfinite) EndAfter(settings.SkinEffectTime);
     }
 
-    private IEnumerator EndAfter(float seconds)
+    protected override void End()
     {
-        yield return new WaitForSecondsRealtime(seconds);
         var settings = Settings.Instance;
         if (settings != null) settings.bSkinActive = false;
         GameController.Instance?.RevertPlayerAvatar();

@@ -16,6 +16,11 @@ public sealed class BoosterSpawner : Behaviour
 
     private static readonly WorldLocal<BoosterSpawner> _instance = new();
     [NonSerialized] private bool _misconfiguredLogged;
+    // One copy of each template, made before the match runs and dropped again and again.
+    [NonSerialized] private readonly List<GameObject> _pooled = new();
+    [NonSerialized] private readonly List<GameObject> _pooledTemplates = new();
+    // The Skin booster's skins readied on the player's chicken so far, one a frame from the scene's start.
+    [NonSerialized] private int _skinsReadied;
 
     /// <summary>The scene's spawner; null when none is alive.</summary>
     public static BoosterSpawner? Instance => _instance.Value;
@@ -35,8 +40,36 @@ public sealed class BoosterSpawner : Behaviour
             Destroy(gameObject);
             return;
         }
+        for (int i = 0; i < BoostersPrefabs.Count; i++)
+            if (BoostersPrefabs[i] != null) PooledCopy(BoostersPrefabs[i]);
         float period = Settings.Instance?.UpdatePeriod ?? 1f;
         InvokeRepeating(SpawnBooster, period, period);
+    }
+
+    protected override void Update()
+    {
+        var settings = Settings.Instance;
+        if (settings == null || _skinsReadied >= settings.BoosterSkinAvatars.Count) return;
+        var gc = GameController.Instance;
+        if (gc == null || gc.Chickens.Count == 0) return;
+        var skin = settings.BoosterSkinAvatars[_skinsReadied++];
+        if (skin != null) gc.Chickens[0].KeepAvatarReady(skin);
+    }
+
+    /// <summary>The spawner's own copy of a template, made on first need; inactive while it waits.</summary>
+    private GameObject PooledCopy(GameObject template)
+    {
+        for (int i = 0; i < _pooledTemplates.Count; i++)
+            if (ReferenceEquals(_pooledTemplates[i], template) && _pooled[i].Exists()) return _pooled[i];
+        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.SetActive(false);
+        var booster = copy.GetComponent<Booster>();
+        if (booster != null) booster.Pooled = true;
+        for (int i = 0; i < _pooledTemplates.Count; i++)
+            if (ReferenceEquals(_pooledTemplates[i], template)) { _pooled[i] = copy; return copy; }
+        _pooledTemplates.Add(template);
+        _pooled.Add(copy);
+        return copy;
     }
 
     /// <summary>One spawn attempt.</summary>
@@ -61,7 +94,10 @@ public sealed class BoosterSpawner : Behaviour
     /// <summary>Makes a pickup above the course at that point and lets it fall onto the course.</summary>
     internal GameObject Drop(GameObject template, Vector3 from)
     {
-        var pickup = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var pickup = PooledCopy(template);
+        // A copy taken mid-fall may still have its last drop running.
+        Tween.Cancel(pickup);
+        pickup.transform.position = Vector3.Zero;
         var gc = GameController.Instance;
         if (gc != null)
         {
@@ -70,6 +106,7 @@ public sealed class BoosterSpawner : Behaviour
             if (from.X < gc.LevelBounds.X) from.X = gc.LevelBounds.X;
         }
         pickup.transform.position = from;
+        pickup.SetActive(true);
         Tween.MoveY(pickup, RestHeight, Settings.Instance?.BoostersFallingTime ?? 0f).SetEase(Ease.OutQuad);
         BoosterAlive = true;
         return pickup;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Henway.Engine;
 
@@ -12,6 +11,10 @@ public sealed class BoosterTiny : BoosterEffect
     private const float GrowTime = 0.5f;
 
     [NonSerialized] private TweenHandle _shrink;
+    [NonSerialized] private Action? _onShrunk;
+
+    // Made with the effect, so that its first pickup in a match makes no callback.
+    protected override void Awake() => _onShrunk = OnShrunk;
 
     protected override void Begin(Settings settings)
     {
@@ -20,18 +23,17 @@ public sealed class BoosterTiny : BoosterEffect
         settings.PlayerSpeedBoost = settings.TinySpeedupMultiplier;
         _shrink = Tween.Scale(gameObject, new Vector3(settings.TinyScaleMultiplier), ShrinkTime)
             .SetEase(Ease.InExpo)
-            .OnComplete(OnShrunk);
+            .OnComplete(_onShrunk ??= OnShrunk);
     }
 
     private void OnShrunk()
     {
-        if (!this.Exists()) return;
-        StartCoroutine(EndAfter(Settings.Instance?.TinyEffectTime ?? 0f));
+        if (!this.Exists() || !Running) return;
+        EndAfter(Settings.Instance?.TinyEffectTime ?? 0f);
     }
 
-    private IEnumerator EndAfter(float seconds)
+    protected override void End()
     {
-        yield return new WaitForSecondsRealtime(seconds);
         var settings = Settings.Instance;
         if (settings != null) settings.bTinyActive = false;
         BoostersUI.Instance?.OnTinyDeactivated();

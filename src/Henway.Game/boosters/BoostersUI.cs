@@ -59,6 +59,11 @@ public sealed class BoostersUI : Behaviour
         if (IconField != null) tmpColor = IconField.color;
         SetIconAlpha(0f);
         if (settings != null) WarmCountdownTexts(settings);
+        // The icons first show in the middle of the match: their textures are made during the countdown.
+        var world = RenderWorld.Of(Runtime.Current);
+        world.PreloadSprite(phoenixIcon);
+        world.PreloadSprite(tinyIcon);
+        world.PreloadSprite(skinIcon);
     }
 
     /// <summary>Formats every countdown text now, so that counting down builds no string during the match.</summary>

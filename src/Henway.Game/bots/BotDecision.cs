@@ -68,9 +68,13 @@ public static class BotDecision
         float earliest = float.MaxValue;
         if (horizon < BotFootprint.SweepStep) return earliest;
         var own = BotFootprint.Of(chicken);
+        float ownStep = chicken.Speed * BotFootprint.SweepStep * (int)chicken.CurrPath.dir;
         for (int i = 0; i < cars.Count; i++)
         {
-            if (BotFootprint.Sweep(chicken, own, cars[i], horizon, out float t) && t < earliest) earliest = t;
+            var car = cars[i];
+            // Most cars of the course are nowhere near this chicken's path in time: skip those at once.
+            if (!BotFootprint.MayTouch(own, ownStep, car.CollisionRect, -(car.Speed * BotFootprint.SweepStep), horizon)) continue;
+            if (BotFootprint.Sweep(chicken, own, car, horizon, out float t) && t < earliest) earliest = t;
         }
         return earliest;
     }

@@ -53,6 +53,43 @@ public static class BotFootprint
     public static bool Sweep(ChickenMover chicken, Rect own, CarMover car, float checkTime, out float timeToCollide)
         => Sweep(own, chicken.Speed * SweepStep * (int)chicken.CurrPath.dir, car.CollisionRect, -(car.Speed * SweepStep), checkTime, out timeToCollide);
 
+    // Slack of the reachability test, in world units and in samples: far beyond the rounding of the
+    // sweep's single-precision sums, so that the test only ever rules out cars the sweep cannot touch.
+    private const float ReachSlack = 0.05f;
+    private const float SampleSlack = 1f;
+
+    /// <summary>
+    /// False only when the sweep of <see cref="Sweep(Rect, float, Rect, float, float, out float)"/> with
+    /// the same arguments certainly finds no touch: the samples at which the two footprints overlap
+    /// along y and those at which they overlap along x, each solved as an interval, do not meet within the
+    /// horizon. A conservative test with slack; the sweep decides whatever it lets through.
+    /// </summary>
+    public static bool MayTouch(Rect own, float ownStep, Rect other, float otherStep, float checkTime)
+    {
+        if (checkTime < SweepStep) return false;
+        if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
+        float last = checkTime / SweepStep + SampleSlack;
+        float lo = 1f - SampleSlack, hi = last;
+        // Along y the chicken moves: own.yMin + k·s < other.yMax and own.yMax + k·s > other.yMin.
+        if (!Samples(own.yMin, own.yMax, ownStep, other.yMin, other.yMax, ref lo, ref hi)) return false;
+        // Along x the car moves: other.xMin + k·o < own.xMax and other.xMax + k·o > own.xMin.
+        if (!Samples(other.xMin, other.xMax, otherStep, own.xMin, own.xMax, ref lo, ref hi)) return false;
+        return lo <= hi;
+    }
+
+    // Narrows [lo, hi] to the sample numbers k at which [aMin, aMax] moved by k·step overlaps [bMin, bMax].
+    private static bool Samples(float aMin, float aMax, float step, float bMin, float bMax, ref float lo, ref float hi)
+    {
+        float gapLow = bMin - aMax - ReachSlack, gapHigh = bMax - aMin + ReachSlack;
+        // Overlap when gapLow < k·step < gapHigh.
+        if (MathF.Abs(step) < 1e-9f) return gapLow < 0f && gapHigh > 0f;
+        float k1 = gapLow / step, k2 = gapHigh / step;
+        if (k1 > k2) (k1, k2) = (k2, k1);
+        lo = MathF.Max(lo, k1 - SampleSlack);
+        hi = MathF.Min(hi, k2 + SampleSlack);
+        return lo <= hi;
+    }
+
     /// <summary>
     /// Moves <paramref name="own"/> along y and <paramref name="other"/> along x by their steps once per
     /// 0.1 s sample, from 0.1 s on, and reports the first sample at which they overlap strictly. The

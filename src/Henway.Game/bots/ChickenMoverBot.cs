@@ -36,9 +36,35 @@ public sealed class ChickenMoverBot : ChickenMover
 
         // Start the idle at a random point so that the field does not bob in step.
         var animator = GetComponentInChildren<Animator>(true);
+        if (_unseenLook)
+        {
+            // The point is drawn all the same, so the field's random draws do not depend on who is seen.
+            if (_unseenLookAnimates) Rng.Range(0f, 1f);
+            return;
+        }
         if (animator == null) return;
         var state = animator.GetCurrentAnimatorStateInfo(0);
         if (animator.HasState(0, state.shortNameHash)) animator.Play(state.shortNameHash, 0, Rng.Range(0f, 1f));
+    }
+
+    [System.NonSerialized] private bool _unseenLook, _unseenLookAnimates;
+
+    /// <summary>
+    /// Takes a look as <see cref="ChickenMover.CreateAvatar"/> does (the current skin, the root box) without
+    /// copying the body, for a bot that is hidden at once and so never shows one.
+    /// </summary>
+    internal void WearUnseen(GameObject template)
+    {
+        var settings = Settings.Instance;
+        if (settings != null) settings.bCurrentSkin = template;
+        var templateBox = template.GetComponent<BoxCollider>();
+        if (templateBox != null) templateBox.enabled = false;
+        var rootBox = GetComponent<BoxCollider>();
+        if (rootBox != null) rootBox.enabled = true;
+        _unseenLook = true;
+        // A body would have started its idle at a random point: that draw is made all the same.
+        var animator = template.GetComponentInChildren<Animator>(true);
+        _unseenLookAnimates = animator != null && animator.HasState(0, animator.GetCurrentAnimatorStateInfo(0).shortNameHash);
     }
 
     public override void OnControl() => Direction = BotDecision.Control(this, Direction, ref _controlDelay);

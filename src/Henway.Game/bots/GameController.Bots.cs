@@ -16,6 +16,9 @@ public sealed partial class GameController
         var settings = Settings.Instance;
         if (settings == null || _chickenPrefab == null || _chickens.Count == 0) return;
         int field = settings.MatchMakedPlayers;
+        // Boosters, the road-crossed message and the camera tween through the match: their tweens come
+        // from a pool made now rather than mid-race.
+        Runtime.Current.Service<TweenManager>().Reserve(64 + 2 * Math.Max(0, field));
         if (field <= 1) return;
         if (settings.BotAvatars.Count == 0)
         {
@@ -30,12 +33,17 @@ public sealed partial class GameController
             var bot = Instantiate(_chickenPrefab).AddComponent<ChickenMoverBot>();
             _chickens.Add(bot);
             int n = _chickens.Count;
-            bot.CreateAvatar(Helper.Random(settings.BotAvatars));
+            var avatar = Helper.Random(settings.BotAvatars);
+            // A bot that will be hidden wears its look without a copy of the body nobody sees: the
+            // largest fields start that much faster.
+            if (n > settings.MaximumVisibleBots) bot.WearUnseen(avatar);
+            else bot.CreateAvatar(avatar);
             bot.transform.position = origin + new Vector3(0f, 0f, spacing * SideStep(n));
             bot.OnInit();
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
             bot.DeathLine(settings);
+            BoosterEffect.Prepare(bot.gameObject);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
     }

@@ -53,7 +53,7 @@ public abstract class ChickenMover : Behaviour
     public Action? OnCarCollision;
 
     [NonSerialized] private BoxCollider? _rootBox;
-    private static readonly List<BoxCollider> ColliderScratch = new(8);
+    [ThreadStatic] private static List<BoxCollider>? _colliderScratch;
 
     private static CycledArray<PathData> DefaultPath() => new(new[]
     {
@@ -72,9 +72,10 @@ public abstract class ChickenMover : Behaviour
         {
             _alive = value;
             if (_animator != null) _animator.SetBool(isPlayer ? DeathId : DeathId2, !value);
-            gameObject.GetComponentsInChildren(true, ColliderScratch);
-            for (int i = 0; i < ColliderScratch.Count; i++) ColliderScratch[i].enabled = value;
-            ColliderScratch.Clear();
+            var scratch = _colliderScratch ??= new List<BoxCollider>(8);
+            gameObject.GetComponentsInChildren(true, scratch);
+            for (int i = 0; i < scratch.Count; i++) scratch[i].enabled = value;
+            scratch.Clear();
         }
     }
 
@@ -220,6 +221,7 @@ public abstract class ChickenMover : Behaviour
 
     protected override void LateUpdate()
     {
+        HatchWhenDue();
         var settings = Settings.Instance;
         if (isPlayer && settings != null && settings.AutoRun)
         {
@@ -283,20 +285,38 @@ public abstract class ChickenMover : Behaviour
         transform.localScale = new Vector3(0.1f);
         var egg = GameObject.Find("PhoenixEgg");
         if (egg != null) egg.transform.localScale = new Vector3(20f);
-        GameObject.Find("HatchTime_txt")?.AddComponent<CountDownTimer>();
+        CountDownTimer.StartOn(GameObject.Find("HatchTime_txt"));
         settings.bSecondLife = false;
         BoostersUI.Instance?.OnPhoenixDeactivated();
-        StartCoroutine(Hatch(settings.PhoenixHatchTime));
+        // Real seconds, so a slowed game does not keep the egg longer; every egg hatches at its own time.
+        (_hatches ??= new List<double>(4)).Add(Time.realtimeSinceStartupAsDouble + settings.PhoenixHatchTime);
     }
 
-    private System.Collections.IEnumerator Hatch(float seconds)
+    // Real times at which eggs laid by the Phoenix hatch, earliest first.
+    [NonSerialized] private List<double>? _hatches;
+
+    /// <summary>Makes room for the Phoenix's eggs before the match runs.</summary>
+    internal void PreparePhoenix() => _hatches ??= new List<double>(4);
+
+    // Runs where a timed sequence would resume: after every update of the frame.
+    private void HatchWhenDue()
     {
-        yield return new WaitForSecondsRealtime(seconds);
+        if (_hatches == null) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        while (_hatches.Count > 0 && now >= _hatches[0] - 1e-9)
+        {
+            _hatches.RemoveAt(0);
+            Hatch();
+        }
+    }
+
+    private void Hatch()
+    {
         transform.localScale = Vector3.One;
         var egg = GameObject.Find("PhoenixEgg");
         if (egg != null) egg.transform.localScale = Vector3.Zero;
         var settings = Settings.Instance;
-        if (settings == null) yield break;
+        if (settings == null) return;
         settings.PlayerSpeedBoost = 1f;
         settings.bPhoenixActive = false;
     }
@@ -309,17 +329,28 @@ public abstract class ChickenMover : Behaviour
         var settings = Settings.Instance;
         if (settings != null) settings.bCurrentSkin = template;
 
-        var copy = Instantiate(template, transform, false);
         var holder = FindChildByName(gameObject, AvatarsChild);
+        // A skin worn before (or made ready for the Skin booster) is shown again, not copied again.
+        if (holder != null && ShowKeptAvatar(holder, template)) return;
+
+        var copy = Instantiate(template, transform, false);
         if (holder != null) copy.transform.SetParent(holder.transform, true);
         _animator = copy.GetComponentInChildren<Animator>(true);
+        if (holder != null) Keep(template, copy);
 
         // The first box collider, root first; disabled ones count, since copies of a template whose
         // collider was already moved carry it disabled.
         var found = _rootBox.Exists() ? _rootBox : GetComponentInChildren<BoxCollider>(true);
         var templateBox = template.GetComponent<BoxCollider>();
         if (templateBox != null) templateBox.enabled = false;
-        if (found != null)
+        if (found != null && ReferenceEquals(found.gameObject, gameObject))
+        {
+            // Already on the root (the chicken template's own box, or one moved there before): it stays.
+            found.enabled = true;
+            _rootBox = found;
+            if (settings != null && settings.PlayerCollisionDisplay) ShowCollisionBox(found);
+        }
+        else if (found != null)
         {
             var box = gameObject.AddComponent<BoxCollider>();
             box.center = found.center;
@@ -332,8 +363,70 @@ public abstract class ChickenMover : Behaviour
         if (holder != null && holder.transform.childCount >= 2)
         {
             var children = holder.transform;
-            for (int i = children.childCount - 2; i >= 0; i--) Destroy(children.GetChild(i).gameObject);
+            for (int i = children.childCount - 2; i >= 0; i--) PutAway(children.GetChild(i).gameObject);
         }
+    }
+
+    // The avatar copies this chicken has worn or has ready, by the template they were copied from.
+    [NonSerialized] private List<GameObject>? _keptTemplates;
+    [NonSerialized] private List<GameObject>? _keptCopies;
+
+    private void Keep(GameObject template, GameObject copy)
+    {
+        _keptTemplates ??= new List<GameObject>(4);
+        _keptCopies ??= new List<GameObject>(4);
+        _keptTemplates.Add(template);
+        _keptCopies.Add(copy);
+    }
+
+    private GameObject? KeptCopy(GameObject template)
+    {
+        if (_keptTemplates == null) return null;
+        for (int i = 0; i < _keptTemplates.Count; i++)
+            if (ReferenceEquals(_keptTemplates[i], template) && _keptCopies![i].Exists()) return _keptCopies[i];
+        return null;
+    }
+
+    private bool IsKept(GameObject avatar) => _keptCopies != null && _keptCopies.Contains(avatar);
+
+    // A kept copy waits hidden for its next turn; anything else (the template's own default body) goes.
+    private void PutAway(GameObject avatar)
+    {
+        if (IsKept(avatar)) avatar.SetActive(false);
+        else Destroy(avatar);
+    }
+
+    private bool ShowKeptAvatar(GameObject holder, GameObject template)
+    {
+        var kept = KeptCopy(template);
+        if (kept == null) return false;
+        var children = holder.transform;
+        for (int i = children.childCount - 1; i >= 0; i--)
+        {
+            var child = children.GetChild(i).gameObject;
+            if (!ReferenceEquals(child, kept)) PutAway(child);
+        }
+        kept.transform.SetAsLastSibling();
+        kept.SetActive(true);
+        _animator = kept.GetComponentInChildren<Animator>(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies an avatar ahead of need, hidden, so that putting it on later copies nothing; the match
+    /// readies the Skin booster's skins for the player's chicken this way while the countdown runs.
+    /// </summary>
+    public void KeepAvatarReady(GameObject template)
+    {
+        var holder = FindChildByName(gameObject, AvatarsChild);
+        if (holder == null || KeptCopy(template) != null) return;
+        var templateBox = template.GetComponent<BoxCollider>();
+        if (templateBox != null) templateBox.enabled = false;
+        var copy = Instantiate(template, transform, false);
+        copy.transform.SetParent(holder.transform, true);
+        copy.SetActive(false);
+        copy.transform.SetAsFirstSibling();
+        Keep(template, copy);
     }
 
     private void ShowCollisionBox(BoxCollider box)

@@ -15,11 +15,11 @@ public sealed partial class GameController : Behaviour
     public GameObject? _chickenPrefab;
     public PlayerInformation playerInformation = new();
 
-    private static GameController? _instance;
-    private static Runtime? _instanceWorld;
+    private static readonly WorldLocal<GameController> _instance = new();
 
     private readonly List<ChickenMover> _chickens = new(128);
-    private readonly List<CarMover> _cars = new(128);
+    // Room for every car a pool of the busiest league puts on the road.
+    private readonly List<CarMover> _cars = new(512);
     public List<Vector3> WaypointsArray = new();
     private GameObject? _carSpawnPoint;
     private int _dir = -1;
@@ -28,11 +28,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>The controller of the running match scene; null outside a match.</summary>
     public static GameController? Instance
     {
-        get
-        {
-            var c = _instance;
-            return c != null && ReferenceEquals(_instanceWorld, Runtime.Current) && c.Exists() ? c : null;
-        }
+        get => _instance.Value;
     }
 
     /// <summary>While true the chickens stand; traffic is not affected.</summary>
@@ -51,8 +47,7 @@ public sealed partial class GameController : Behaviour
 
     protected override void Start()
     {
-        _instance = this;
-        _instanceWorld = Runtime.Current;
+        _instance.Value = this;
         if (_startCounter != null) _startCounter.CountFinished += OnCountFinished;
 
         CreatePlayerChicken();
@@ -82,6 +77,9 @@ public sealed partial class GameController : Behaviour
         if (Settings.Instance is { } settings && settings.bCurrentSkin != null) settings.bSkinOriginal = settings.bCurrentSkin;
         player.isPlayer = true;
         player.Name = "";
+        BoosterEffect.Prepare(obj);
+        player.PreparePhoenix();
+        CountDownTimer.Prepare(GameObject.Find("HatchTime_txt"));
     }
 
     /// <summary>The booster spawn points travel with the player's chicken from now on.</summary>
@@ -145,6 +143,6 @@ public sealed partial class GameController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

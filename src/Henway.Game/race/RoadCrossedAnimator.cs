@@ -9,6 +9,8 @@ public sealed class RoadCrossedAnimator : Behaviour
 
     private Action? _fadeOut;
 
+    protected override void Awake() => _fadeOut = FadeOut;
+
     public void Play()
     {
         if (TextObject == null) return;

@@ -44,7 +44,11 @@ public sealed class CarMover : Behaviour
 
     private void Leave(GameController? controller)
     {
-        controller?.Cars.Remove(this);
+        // By reference, so that the first car to leave builds no equality comparer mid-match.
+        var cars = controller?.Cars;
+        if (cars != null)
+            for (int i = cars.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(cars[i], this)) { cars.RemoveAt(i); break; }
         var pool = PoolContainer.Instance;
         if (pool != null) pool.ReleaseCar(gameObject);
         else Destroy(gameObject);

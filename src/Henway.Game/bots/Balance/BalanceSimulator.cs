@@ -13,7 +13,7 @@ using Wexlane;
 /// only runs near it) until the last survival mark; deaths after the first count for nothing.
 /// </para>
 /// </summary>
-public sealed class BalanceSimulator : IDisposable
+public sealed partial class BalanceSimulator : IDisposable
 {
     /// <summary>Seconds after the start signal at which the living bots are counted.</summary>
     public static readonly float[] SurvivalMarks = { 30f, 60f, 120f };
@@ -42,6 +42,8 @@ public sealed class BalanceSimulator : IDisposable
         // A fresh folder readable by this user only: a shared parent could belong to someone else.
         _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
         _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
+        // Nobody sees these matches: the chickens' poses can stay as they are.
+        Henway.Engine.RenderWorld.Of(_host.Runtime).PosesWhenUndrawn = false;
         Ready = GameBoot.Install(_host.Runtime);
         if (!Ready) return;
         LeagueCount = GameData.Current.Leagues.Count;
@@ -56,38 +58,27 @@ public sealed class BalanceSimulator : IDisposable
     public int PlayerLeague => _playerLeague;
 
     /// <summary>Frames run so far, over every match.</summary>
-    public int Frames => _host.Frames;
+    public int Frames => (int)Math.Min(int.MaxValue, _host.Frames + Interlocked.Read(ref _workerFrames));
 
     /// <summary>
-    /// Plays <paramref name="count"/> matches and reports each as it ends, in order: its index, and its
-    /// record or the exception that stopped it (the run goes on with the next match). Match i is seeded
-    /// from the run's seed and i alone, so the figures do not depend on how the matches are spread over
-    /// <paramref name="jobs"/>; until the game world can be run on several threads they run one after
-    /// another. A cancellation ends the run between two frames; the match it cut short is not reported.
+    /// Plays <paramref name="count"/> matches on <paramref name="jobs"/> worker threads and reports each, in
+    /// match order, on the calling thread: its index, and its record or the exception that stopped it (the
+    /// run goes on with the next match). Every match runs in a freshly booted world seeded from the run's
+    /// seed and its index alone (<see cref="MatchSeed"/>), so the figures do not depend on
+    /// <paramref name="jobs"/>. A cancellation ends the run between two frames; the match it cut short is
+    /// not reported.
     /// </summary>
     public void RunMatches(int count, int jobs, Action<int, MatchRecord?, Exception?> onMatch, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
-        for (int i = 0; i < count && !cancel.IsCancellationRequested; i++)
-        {
-            MatchRecord record;
-            try
-            {
-                Henway.Engine.Rng.InitState(MatchSeed(_seed, i));
-                record = RunMatch(cancel);
-            }
-            catch (OperationCanceledException) when (cancel.IsCancellationRequested) { return; }
-            catch (Exception e)
-            {
-                onMatch(i, null, e);
-                continue;
-            }
-            onMatch(i, record, null);
-        }
+        PlayInWorlds(_league, _seed, count, _playerLeague, jobs, _host.FrameTime, _dataDirectory, PrepareMatch, cancel,
+            (i, played) => onMatch(i, played.Record, played.Error), frames => Interlocked.Add(ref _workerFrames, frames));
     }
 
-    /// <summary>The seed of the given match of a run.</summary>
-    public static int MatchSeed(int runSeed, int match) => unchecked(runSeed * (int)0x9E3779B1 + match * 0x2545F491 + 1);
+    /// <summary>Run in each match's fresh world before it starts (tests use it to break a match on purpose).</summary>
+    public Action? PrepareMatch { get; set; }
+
+    private long _workerFrames;
 
     public MatchRecord RunMatch(CancellationToken cancel = default)
     {

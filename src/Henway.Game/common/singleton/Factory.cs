@@ -6,14 +6,13 @@ namespace Common.Singleton;
 public abstract class Factory<T> : Behaviour where T : Factory<T>
 {
     private static readonly PrefabAttribute? Prefab = TemplateCopier.AttributeOf(typeof(T));
-    private static EngineObject? _loadedResource;
-    private static Runtime? _loadedWorld;
+    private static readonly WorldLocal<EngineObject> _loadedResource = new();
 
     /// <summary>The template loaded by the first <see cref="Instantiate"/> of the current world.</summary>
     public static EngineObject? LoadedResource
     {
-        get => ReferenceEquals(_loadedWorld, Runtime.Current) ? _loadedResource : null;
-        private set { _loadedResource = value; _loadedWorld = Runtime.Current; }
+        get => _loadedResource.Value;
+        private set => _loadedResource.Value = value;
     }
 
     /// <summary>A new copy of the template, or a bare object carrying a T when there is no template.</summary>

@@ -17,10 +17,22 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     private static readonly PrefabAttribute? Prefab = TemplateCopier.AttributeOf(typeof(T));
 
     /// <summary>Raised with the type when any instance of T is enabled (true) or disabled (false).</summary>
-    public static event OnActivatedDelegate? onActivated;
+    public static event OnActivatedDelegate? onActivated
+    {
+        add => _onActivated.Value = (OnActivatedDelegate?)Delegate.Combine(_onActivated.Value, value);
+        remove => _onActivated.Value = (OnActivatedDelegate?)Delegate.Remove(_onActivated.Value, value);
+    }
 
     /// <summary>Raised at the same moments, after <see cref="onActivated"/>.</summary>
-    public static event OnActivatedDelegate<T>? OnActivated;
+    public static event OnActivatedDelegate<T>? OnActivated
+    {
+        add => _onActivatedTyped.Value = (OnActivatedDelegate<T>?)Delegate.Combine(_onActivatedTyped.Value, value);
+        remove => _onActivatedTyped.Value = (OnActivatedDelegate<T>?)Delegate.Remove(_onActivatedTyped.Value, value);
+    }
+
+    // Listeners belong to the world they were added in, like the instance.
+    private static readonly WorldLocal<OnActivatedDelegate> _onActivated = new();
+    private static readonly WorldLocal<OnActivatedDelegate<T>> _onActivatedTyped = new();
 
     // Set on a newcomer that EnsureOneCopy sent away, so that it no longer counts while its destruction is pending.
     private bool _discarded;
@@ -148,7 +160,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     private static void RaiseActivated(bool enable)
     {
-        onActivated?.Invoke(enable, typeof(T));
-        OnActivated?.Invoke(enable);
+        _onActivated.Value?.Invoke(enable, typeof(T));
+        _onActivatedTyped.Value?.Invoke(enable);
     }
 }

@@ -8,12 +8,15 @@ public static class GameSprites
 {
     private static readonly Dictionary<string, Sprite> Sprites = new();
 
-    internal static void Add(Sprite sprite) => Sprites[sprite.name] = sprite;
+    // Every world registers the same portraits: the first ones stay, so that worlds booted alongside the
+    // window's (a warm-up, simulation workers) do not swap the window's sprites and their textures.
+    internal static void Add(Sprite sprite) { lock (Sprites) Sprites.TryAdd(sprite.name, sprite); }
 
     /// <summary>A sprite of the game or of the UI layer by name; null when neither has it.</summary>
     public static Sprite? Find(string name)
     {
-        if (Sprites.TryGetValue(name, out var s)) return s;
+        lock (Sprites)
+            if (Sprites.TryGetValue(name, out var s)) return s;
         return SpriteLibrary.Has(name) ? SpriteLibrary.Get(name) : null;
     }
 }

@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection.PortableExecutable;
+using Henway.Game.Content;
+using Wexlane;
+
+namespace Henway.Bench;
+
+/// <summary>
+/// "report": the figures that matter for a player, in one run. The busiest match's frame (median, p99,
+/// worst) and bytes per frame; the start of a top-league match (course and the whole field, scene load
+/// to the end of the first frame) as the first of a fresh process and as a later one; the balance
+/// simulator's matches per second on one worker and on every core; and the machine's load around it.
+/// </summary>
+public static class Report
+{
+    private const double Budget = 1000.0 / 60.0;
+    public const string FirstStartCommand = "first-start";
+
+    /// <summary>
+    /// Arguments: a number of matches per simulator worker (default 4), and optionally "starts" to measure
+    /// the match starts alone.
+    /// </summary>
+    public static void Run(string[] args)
+    {
+        int matches = 0;
+        bool startsOnly = false;
+        foreach (var a in args)
+        {
+            if (a == "starts") startsOnly = true;
+            else if (int.TryParse(a, out int m)) matches = m;
+        }
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "load before: {0}", Load()));
+        Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, ready-to-run code {2}", Environment.ProcessorCount,
+            System.Runtime.GCSettings.IsServerGC ? "on" : "off", IsReadyToRun() ? "yes" : "no (dotnet publish -p:PublishReadyToRun=true for the shipped figure)"));
+
+        var cold = FirstStartInFreshProcess(false);
+        Console.WriteLine(cold is { } f0
+            ? string.Format(c, "match start, first of a process, cold:   {0,8:F2} ms  {1}", f0, Verdict(f0))
+            : "match start, first of a process, cold: could not be measured");
+        var first = FirstStartInFreshProcess(true);
+        Console.WriteLine(first is { } f
+            ? string.Format(c, "match start, first of a process, after the menus' warm-up: {0,8:F2} ms  {1}", f, Verdict(f))
+            : "match start, first of a process: could not be measured");
+
+        var starts = LaterStarts(30);
+        Console.WriteLine(string.Format(c, "match start, later:             {0,8:F2} ms median, {1:F2} ms p99, {2:F2} ms worst  {3}",
+            starts.median, starts.p99, starts.worst, Verdict(starts.worst)));
+
+        Console.WriteLine(string.Format(c, "    {0} of 30 later starts ran a garbage collection besides the scene load's own; the slowest start without one took {1:F2} ms",
+            LastStartsWithCollection, LastSlowestStartWithoutCollection));
+        if (startsOnly) { MatchBoot.CleanUp(); return; }
+        var frames = BattleFrames();
+        Console.WriteLine(string.Format(c, "top-league frame (100 chickens, {0} boosters, {1} deaths in {2} frames): {3:F4} ms median, {4:F4} ms p99, {5:F4} ms worst",
+            frames.Boosters, frames.Deaths, frames.Count, frames.Median, frames.P99, frames.Worst));
+        Console.WriteLine(string.Format(c, "bytes per frame:                 {0,8:F2} beside the bots' death lines ({1:F2} with them; {2} of {3} frames allocated)",
+            frames.BytesPerFrameBesideDeathLines, frames.BytesPerFrame, frames.AllocatingFrames, frames.Count));
+
+        var one = Simulate(1, matches > 0 ? matches : 4);
+        Console.WriteLine(string.Format(c, "simulate, top league, 1 worker:  {0,8:F2} matches per second ({1:F1} µs per frame)",
+            one.perSecond, one.microsPerFrame));
+        int cores = Environment.ProcessorCount;
+        var all = Simulate(cores, matches > 0 ? matches * cores : 4 * cores);
+        Console.WriteLine(string.Format(c, "simulate, top league, {0} workers: {1,7:F2} matches per second ({2:F2} per core)",
+            cores, all.perSecond, all.perSecond / cores));
+        Console.WriteLine(string.Format(c, "load after:  {0}", Load()));
+        MatchBoot.CleanUp();
+    }
+
+    private static string Verdict(double ms) => ms < Budget ? "(inside one frame)" : "(over one frame)";
+
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Trim(); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private static bool IsReadyToRun()
+    {
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(typeof(GameController).Assembly.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Child process side: boots and times the first match start of the process, then prints it.</summary>
+    public static void FirstStart(bool warmedUp)
+    {
+        // As the game with a window does while the menus show: the warm-up runs first, on its own thread.
+        if (warmedUp) MatchWarmup.Begin().Wait();
+        var host = MatchBoot.Boot(7);
+        PlayerState.Instance.League = MatchBoot.TopLeague;
+        long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime0 = System.Runtime.JitInfo.GetCompilationTime();
+        int gc0 = GC.CollectionCount(0);
+        long bytes0 = GC.GetTotalAllocatedBytes();
+        long t0 = Stopwatch.GetTimestamp();
+        host.LoadScene(MatchScene.BuildIndex);
+        FullField();
+        host.Step();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("HENWAY_BENCH_DETAIL") == "1")
+            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
+        Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+        MatchBoot.CleanUp();
+    }
+
+    private static double? FirstStartInFreshProcess(bool warmedUp)
+    {
+        var self = Environment.ProcessPath;
+        if (self == null) return null;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Run as "dotnet Henway.Bench.dll" or as the apphost alike.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Report).Assembly.Location);
+        psi.ArgumentList.Add(FirstStartCommand);
+        if (warmedUp) psi.ArgumentList.Add("warm");
+        using var p = Process.Start(psi);
+        if (p == null) return null;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return lines.Length > 0 && double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+
+    private static int LastStartsWithCollection;
+    private static double LastSlowestStartWithoutCollection;
+
+    private static (double median, double p99, double worst) LaterStarts(int count)
+    {
+        var host = MatchBoot.Boot(7);
+        PlayerState.Instance.League = MatchBoot.TopLeague;
+        // Warm-up: enough starts for the tiered compiler to have settled on its final code.
+        for (int i = 0; i < 12; i++) { Start(host); host.Step(30); }
+        Thread.Sleep(300);
+        for (int i = 0; i < 6; i++) { Start(host); host.Step(30); }
+        var times = new double[count];
+        int withCollection = 0;
+        double slowestWithout = 0;
+        for (int i = 0; i < count; i++)
+        {
+            PoolContainer.Instance?.ReleaseAllCars();
+            int gc0 = GC.CollectionCount(0);
+            long t0 = Stopwatch.GetTimestamp();
+            Start(host);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The scene load makes one young collection on purpose, before the new scene is built.
+            if (GC.CollectionCount(0) - gc0 > 1) withCollection++;
+            else slowestWithout = Math.Max(slowestWithout, times[i]);
+            host.Step(30);
+        }
+        LastStartsWithCollection = withCollection;
+        LastSlowestStartWithoutCollection = slowestWithout;
+        Array.Sort(times);
+        return (times[count / 2], times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)], times[^1]);
+    }
+
+    private static void Start(Henway.Engine.Hosting.HeadlessHost host)
+    {
+        host.LoadScene(MatchScene.BuildIndex);
+        FullField();
+        host.Step();
+    }
+
+    // As the matchmaking leaves it for the top league: the whole field.
+    private static void FullField()
+    {
+        var settings = Settings.Instance!;
+        settings.MatchMakedPlayers = settings.LeagueInfo[MatchBoot.TopLeague].TotalChickeCount;
+    }
+
+    private readonly record struct FrameFigures(double Median, double P99, double Worst, double BytesPerFrame, int AllocatingFrames,
+        int Count, double BytesPerFrameBesideDeathLines, int Deaths, int Boosters);
+
+    private static FrameFigures BattleFrames()
+    {
+        var s = new TopLeagueBattleScenario();
+        s.Setup();
+        // Long enough for the tiered compiler's second tier, which compiles in the background.
+        for (int i = 0; i < 1200; i++) s.Frame();
+        Thread.Sleep(300);
+        for (int i = 0; i < 600; i++) s.Frame();
+        var chickens = GameController.Instance!.Chickens;
+        var alive = new bool[chickens.Count];
+        var names = new string[chickens.Count];
+        for (int i = 0; i < chickens.Count; i++) (alive[i], names[i]) = (chickens[i].Alive, chickens[i].Name);
+        string message = Settings.Instance!.Message ?? "";
+        const int n = 6000;
+        var times = new double[n];
+        int allocating = 0, deaths = 0, boosters = 0;
+        long total = 0, besideDeathLines = 0;
+        bool boosterAlive = BoosterSpawner.Instance?.BoosterAlive ?? false;
+        for (int i = 0; i < n; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            s.Frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            // A bot's death still builds its match-log line: that string is counted apart.
+            long lines = 0;
+            for (int k = 1; k < chickens.Count; k++)
+            {
+                if (!alive[k] || chickens[k].Alive) continue;
+                alive[k] = false;
+                deaths++;
+                lines += (8 + 8 + 4 + 2L * (message.Length + 1 + names[k].Length + 1) + 7) / 8 * 8;
+            }
+            bool nowAlive = BoosterSpawner.Instance?.BoosterAlive ?? false;
+            if (nowAlive && !boosterAlive) boosters++;
+            boosterAlive = nowAlive;
+            if (bytes > 0) { allocating++; total += bytes; }
+            besideDeathLines += Math.Max(0, bytes - lines);
+        }
+        Array.Sort(times);
+        return new FrameFigures(times[n / 2], times[(int)(n * 0.99)], times[^1], total / (double)n, allocating, n,
+            besideDeathLines / (double)n, deaths, boosters);
+    }
+
+    private static (double perSecond, double microsPerFrame) Simulate(int jobs, int matches)
+    {
+        // A short run first, so the workers' code is compiled before the timed run.
+        BalanceSimulator.RunMatches(MatchBoot.TopLeague, 99, Math.Min(jobs, 2), jobs: Math.Min(jobs, 2));
+        var run = BalanceSimulator.RunMatches(MatchBoot.TopLeague, 1, matches, jobs: jobs)
+            ?? throw new InvalidOperationException("the game data did not load");
+        return (matches / run.Seconds, run.Seconds * 1e6 * jobs / Math.Max(1, run.Frames));
+    }
+}

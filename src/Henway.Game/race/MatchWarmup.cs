@@ -1,0 +1,69 @@
+using Henway.Engine;
+using Henway.Engine.Hosting;
+using Henway.Game;
+using Henway.Game.Content;
+
+/// <summary>
+/// Starts one throwaway top-league match in a world of its own on a background thread, once per process,
+/// while the player is still on the loading screen and in the lobby. The code, types and caches the
+/// match start needs (template copying, the course, the roster) are then ready when the player's first
+/// match starts, so that it starts as fast as every later one. The throwaway world shares nothing with
+/// the game's: its objects, random draws, preferences (in a temporary folder), services and log lines
+/// stay its own.
+/// </summary>
+public static class MatchWarmup
+{
+    private static readonly object Gate = new();
+    private static Task? _running;
+
+    /// <summary>Starts the warm-up unless it has run or runs; the task ends when it is done.</summary>
+    public static Task Begin()
+    {
+        lock (Gate)
+        {
+            if (_running != null) return _running;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try { Run(); }
+                catch (Exception) { /* a warm-up that fails leaves the first match as it was */ }
+                finally { done.TrySetResult(); }
+            }, 8 * 1024 * 1024) { IsBackground = true, Name = "match warm-up", Priority = ThreadPriority.BelowNormal };
+            thread.Start();
+            return _running = done.Task;
+        }
+    }
+
+    private static void Run()
+    {
+        Log.MuteThisThread();
+        Henway.Engine.UI.TextMetrics.ApproximateOnThisThread();
+        Runtime.OwnWorldOnThisThread();
+        var dir = Path.Combine(Path.GetTempPath(), "henway-warmup", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var runtime = Runtime.CreateNew(1);
+            // As in the editor: placeholder ads and log-only analytics (whose log is muted here), so that
+            // the throwaway match reports nothing anywhere.
+            HostEnvironment.Configure(runtime, dir, editor: true, headless: true);
+            if (!GameBoot.Install(runtime)) return;
+            int top = GameData.Current.Leagues.Count - 1;
+            if (top < 0) return;
+            PlayerState.Instance.League = top;
+            runtime.LoadSceneNow(MatchScene.BuildIndex);
+            var settings = Settings.Instance;
+            if (settings != null) settings.MatchMakedPlayers = settings.LeagueInfo[top].TotalChickeCount;
+            // The start, then a few frames of the countdown.
+            for (int i = 0; i < 30; i++) runtime.Frame(1.0 / 60.0);
+            runtime.Shutdown();
+        }
+        finally
+        {
+            Runtime.ReleaseThisThreadsWorld();
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

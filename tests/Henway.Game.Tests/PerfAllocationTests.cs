@@ -1,0 +1,96 @@
+using Henway.Engine;
+
+namespace Henway.Game.Tests;
+
+/// <summary>
+/// A running match allocates nothing per frame: the busiest match there is (the top league's full field,
+/// its traffic, boosters dropping and being taken, bots dying), measured frame by frame from one second
+/// after the start signal. Whatever is added to the match scene later is measured with it.
+/// </summary>
+public class PerfAllocationTests
+{
+    private const int TopLeague = 7;
+
+    [Fact]
+    public void The_busiest_running_match_allocates_in_no_frame_after_its_first_second()
+    {
+        using var f = MatchFixture.Start(3, s =>
+        {
+            s.MatchMakedPlayers = 100;
+            // A pickup at every attempt, so that boosters drop, are taken and expire all match long.
+            s.BoosterSpawnChance = 99;
+        }, p => p.League = TopLeague);
+        var controller = f.Controller;
+        var player = f.Player;
+        // The player's chicken runs on the bots' driver and survives its car contacts: the match goes on.
+        player.OnCarCollision = null;
+        player.gameObject.AddComponent<BotAutopilot>().Chicken = player;
+        f.RunCountdown();
+        f.Host.StepSeconds(1.0);
+
+        var bots = controller.Chickens;
+        var alive = new bool[bots.Count];
+        var names = new string[bots.Count];
+        for (int i = 0; i < bots.Count; i++) (alive[i], names[i]) = (bots[i].Alive, bots[i].Name);
+        var faults = new List<string>();
+        int deaths = 0, boosters = 0;
+        bool boosterAlive = BoosterSpawner.Instance!.BoosterAlive;
+        const int frames = 60 * 50;
+        for (int frame = 0; frame < frames && faults.Count < 10; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            long allowed = DeathLines(bots, alive, names, f.Settings, ref deaths);
+            if (BoosterSpawner.Instance!.BoosterAlive && !boosterAlive) boosters++;
+            boosterAlive = BoosterSpawner.Instance!.BoosterAlive;
+            if (bytes > allowed) faults.Add($"frame {frame}: {bytes} bytes ({allowed} for death lines)");
+        }
+
+        // The Phoenix's egg and hatch, which the run above may not have met: a car meets the player twice
+        // while the second life lasts (two eggs), then the eggs hatch.
+        BoosterEffect.Give<BoosterPhoenix>(player.gameObject);
+        f.Host.Step(2);
+        Assert.True(f.Settings.bPhoenixActive);
+        int hatchFrames = (int)(f.Settings.PhoenixHatchTime * 60f) + 60;
+        for (int frame = 0; frame < hatchFrames && faults.Count < 10; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 0 || frame == 10) player.OnCarContact();
+            f.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allowed = DeathLines(bots, alive, names, f.Settings, ref deaths);
+            if (bytes > allowed) faults.Add($"Phoenix frame {frame}: {bytes} bytes ({allowed} for death lines)");
+        }
+        Assert.False(f.Settings.bPhoenixActive);
+        Assert.Equal(1f, player.transform.localScale.X, 3);
+
+        Assert.True(deaths >= 5, $"only {deaths} bots died: the match did not test deaths");
+        Assert.True(boosters >= 5, $"only {boosters} boosters dropped");
+        Assert.True(faults.Count == 0, "a running match allocated:\n" + string.Join("\n", faults));
+    }
+
+    // Bots that died in the last frame, and the bytes their death lines take.
+    private static long DeathLines(IReadOnlyList<ChickenMover> bots, bool[] alive, string[] names, Settings settings, ref int deaths)
+    {
+        long allowed = 0;
+        for (int i = 1; i < bots.Count; i++)
+        {
+            if (!alive[i] || bots[i].Alive) continue;
+            alive[i] = false;
+            deaths++;
+            allowed += DeathLineBytes(settings, names[i]);
+        }
+        return allowed;
+    }
+
+    // The match log's death line of a bot is still built when the bot dies; its own string is the one
+    // allocation a death may make until the match log builds its lines with the roster.
+    private static long DeathLineBytes(Settings settings, string name)
+    {
+        int chars = (settings.Message ?? "").Length + 1 + name.Length;
+        // A string: object header and method table, length, the characters and a terminator, in 8-byte steps.
+        return (8 + 8 + 4 + 2L * (chars + 1) + 7) / 8 * 8;
+    }
+}
