@@ -24,6 +24,10 @@ public sealed class ChickenNameTags : Behaviour
     private int[] _order = Array.Empty<int>();
     private Vector2[] _at = Array.Empty<Vector2>();
     private float[] _width = Array.Empty<float>();
+    // Which chicken the k-th shown tag belongs to. Each chicken keeps its own tag, so that a tag's text
+    // (and its measured width) changes only when that chicken's name does.
+    private int[] _chickenOf = Array.Empty<int>();
+    private bool[] _shownNow = Array.Empty<bool>();
     private RectTransform? _root;
     private Canvas? _canvas;
 
@@ -54,7 +58,7 @@ public sealed class ChickenNameTags : Behaviour
         var camera = Camera.main;
         var chickens = gc?.Chickens;
         int count = chickens?.Count ?? 0;
-        Grow(count);
+        Grow(chickens, count);
         int shown = 0;
         if (camera != null && _canvas != null && _root != null)
         {
@@ -75,8 +79,9 @@ public sealed class ChickenNameTags : Behaviour
                 var p = new Vector2(screen.X, screen.Y) / scale;
                 if (p.X < -100f || p.X > size.X + 100f || p.Y < -100f || p.Y > size.Y + 100f) continue;
 
-                var tag = _tags[shown];
-                if (!ReferenceEquals(_shownText[shown], name)) { tag.text = name; _shownText[shown] = name; }
+                var tag = _tags[i];
+                if (!ReferenceEquals(_shownText[i], name)) { tag.text = name; _shownText[i] = name; }
+                _chickenOf[shown] = i;
                 tag.color = chicken.isPlayer ? Color.Hex(0xFFD23F) : Brightest(label!.color);
                 tag.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
                 _width[shown] = tag.preferredWidth + Padding;
@@ -94,14 +99,19 @@ public sealed class ChickenNameTags : Behaviour
             {
                 // Pushed up past the top, a name stays at the top edge rather than leave the screen.
                 if (_at[k].Y > top) _at[k].Y = top;
-                var rt = (RectTransform)_tags[k].transform;
+                var tag = _tags[_chickenOf[k]];
+                var rt = (RectTransform)tag.transform;
                 rt.anchoredPosition = _at[k];
                 rt.sizeDelta = new Vector2(_width[k], TagHeight);
-                if (!_tags[k].gameObject.activeSelf) _tags[k].gameObject.SetActive(true);
+                if (!tag.gameObject.activeSelf) tag.gameObject.SetActive(true);
+                _shownNow[_chickenOf[k]] = true;
             }
         }
-        for (int k = shown; k < _tags.Count; k++)
-            if (_tags[k].gameObject.activeSelf) _tags[k].gameObject.SetActive(false);
+        for (int i = 0; i < _tags.Count; i++)
+        {
+            if (!_shownNow[i] && _tags[i].gameObject.activeSelf) _tags[i].gameObject.SetActive(false);
+            _shownNow[i] = false;
+        }
     }
 
     /// <summary>The name's own colour at full brightness, so that pale names still stand out on pavement.</summary>
@@ -140,14 +150,16 @@ public sealed class ChickenNameTags : Behaviour
         }
     }
 
-    private void Grow(int count)
+    private void Grow(IReadOnlyList<ChickenMover>? chickens, int count)
     {
         if (_order.Length < count)
         {
             int n = Math.Max(count, _order.Length * 2);
             _order = new int[n];
+            _chickenOf = new int[n];
             Array.Resize(ref _at, n);
             Array.Resize(ref _width, n);
+            Array.Resize(ref _shownNow, n);
         }
         while (_tags.Count < count)
         {
@@ -165,8 +177,16 @@ public sealed class ChickenNameTags : Behaviour
             text.shadowColor = new Color(0.08f, 0.08f, 0.14f, 0.95f);
             text.shadowOffset = new Vector2(3f, -3f);
             go.SetActive(false);
+            // Laid out once now, with the name it will show: the first showing during the race then
+            // finds the text's buffers made.
+            var chicken = chickens![_tags.Count];
+            var label = chicken.GetComponentInChildren<TextMesh3D>(true);
+            string name = chicken.isPlayer ? PlayerTag : label?.text ?? "";
+            text.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
+            text.text = name;
+            _ = text.preferredWidth;
             _tags.Add(text);
-            _shownText.Add("");
+            _shownText.Add(name);
         }
     }
 }
