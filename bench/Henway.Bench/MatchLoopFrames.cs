@@ -43,8 +43,8 @@ public sealed class ResultSequenceScenario : IFrameScenario
 
 /// <summary>
 /// The matchmaking panel searching over a match, with a field large enough that the search lasts. The
-/// lanes' spawners and the booster drops are stopped: they go on releasing cars and pickups behind a panel
-/// that freezes them, and what that allocates is theirs to measure, not the panel's.
+/// match behind it is left as it stands, its lanes' spawners and booster drops included: the panel
+/// freezes them, so they release nothing and the frames allocate nothing.
 /// </summary>
 public sealed class MatchmakingSearchScenario : IFrameScenario
 {
@@ -58,8 +58,6 @@ public sealed class MatchmakingSearchScenario : IFrameScenario
         _host.LoadScene(MatchScene.BuildIndex);
         _host.Step();
         var ui = (UiController)GameController.Instance!._ui!;
-        foreach (var spawner in EngineObject.FindObjectsOfType<CarSpawner>()) spawner.enabled = false;
-        Settings.Instance!.BoosterSpawnChance = -1;
         // A field of about a thousand: the panel counts for over a minute before it starts the match.
         Settings.Instance!.LeagueInfo[0].TotalChickeCount = 1000;
         ui._matchMakingUI!.SetActive(true);

@@ -76,7 +76,8 @@ public sealed class BoosterSpawner : Behaviour
     public void SpawnBooster()
     {
         var settings = Settings.Instance;
-        if (settings == null) return;
+        // Behind the matchmaking panel the match stands still: the attempt is dropped, not saved up.
+        if (settings == null || settings.eMatchmakingActive) return;
         int r = Rng.Range(0, 100);
         if (r > settings.BoosterSpawnChance || BoosterAlive) return;
         if (BoostersPrefabs.Count == 0 || transform.childCount == 0)

@@ -45,6 +45,9 @@ public sealed class CarSpawner : Behaviour
         var controller = GameController.Instance;
         var player = controller?.GetPlayerChickenPos();
         if (controller == null || player == null) return;
+        // Behind the matchmaking panel the match stands still: no car leaves the pool, and the timer holds
+        // so that no release is saved up for the moment the panel goes.
+        if (Settings.Instance is { eMatchmakingActive: true }) return;
         if (System.Numerics.Vector3.Distance(player.position, transform.position) > ActiveRange) return;
 
         _timer -= Time.deltaTime;
