@@ -71,26 +71,16 @@ public class PerfAllocationTests
         Assert.True(faults.Count == 0, "a running match allocated:\n" + string.Join("\n", faults));
     }
 
-    // Bots that died in the last frame, and the bytes their death lines take.
+    // Counts the bots that died in the last frame. A death allocates nothing: each bot's log line was made
+    // with the roster, so a death may take no bytes at all.
     private static long DeathLines(IReadOnlyList<ChickenMover> bots, bool[] alive, string[] names, Settings settings, ref int deaths)
     {
-        long allowed = 0;
         for (int i = 1; i < bots.Count; i++)
         {
             if (!alive[i] || bots[i].Alive) continue;
             alive[i] = false;
             deaths++;
-            allowed += DeathLineBytes(settings, names[i]);
         }
-        return allowed;
-    }
-
-    // The match log's death line of a bot is still built when the bot dies; its own string is the one
-    // allocation a death may make until the match log builds its lines with the roster.
-    private static long DeathLineBytes(Settings settings, string name)
-    {
-        int chars = (settings.Message ?? "").Length + 1 + name.Length;
-        // A string: object header and method table, length, the characters and a terminator, in 8-byte steps.
-        return (8 + 8 + 4 + 2L * (chars + 1) + 7) / 8 * 8;
+        return 0;
     }
 }
