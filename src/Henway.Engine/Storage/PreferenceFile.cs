@@ -13,7 +13,7 @@ internal sealed class PreferenceFile
     {
         Directory = directory;
         Path = System.IO.Path.Combine(directory, FileName);
-        TempPath = Path + ".tmp";
+        TempPath = SafeFile.TempPathOf(Path);
     }
 
     public string Directory { get; }
@@ -56,46 +56,12 @@ internal sealed class PreferenceFile
     {
         problem = null;
         if (!Writable) { problem = "the file on disk is kept untouched"; return false; }
-        try
-        {
-            var bytes = PreferenceFormat.Write(values);
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var fs = CreateTemp())
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            // rename(2) replaces a symbolic link at the path; it never writes through it.
-            File.Move(TempPath, Path, overwrite: true);
-            if (FileNode.SyncFolder(Directory)) FolderSynced?.Invoke(Directory);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            DeleteQuietly(TempPath);
-            problem = e.Message;
-            return false;
-        }
+        if (!SafeFile.ReplaceAtomically(Path, stream => stream.Write(PreferenceFormat.Write(values)), out problem, out bool synced)) return false;
+        if (synced) FolderSynced?.Invoke(Directory);
+        return true;
     }
 
     private static Dictionary<string, PreferenceValue> NewValues() => new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The temporary file, created exclusively: whatever is in its place (a leftover, or a link planted to
-    /// send the write elsewhere) is removed first, never written through.
-    /// </summary>
-    private FileStream CreateTemp()
-    {
-        try
-        {
-            return new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException) when (FileNode.Of(TempPath) != FileNodeKind.Missing)
-        {
-            File.Delete(TempPath);
-            return new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-    }
 
     private void WarnAboutLink()
     {
@@ -163,7 +129,7 @@ internal sealed class PreferenceFile
     /// <summary>A copy of the original beside it, named like a moved-aside file; the words for the warning.</summary>
     private string CopyAside(byte[] original)
     {
-        string aside = AsideName();
+        string aside = SafeFile.FreeName(AsideNames());
         try
         {
             using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None)) fs.Write(original, 0, original.Length);
@@ -177,27 +143,18 @@ internal sealed class PreferenceFile
 
     private void MoveAside(string problem)
     {
-        string aside = AsideName();
-        try
+        string? aside = SafeFile.MoveAside(Path, AsideNames(), out string? refused);
+        if (aside != null)
         {
-            File.Move(Path, aside, overwrite: false);
             Log.Warning($"Preferences in {Path} could not be read ({problem}); moved the file to {aside} and started from defaults.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Writable = false;
-            Log.Warning($"Preferences in {Path} could not be read ({problem}) nor moved aside ({e.Message}); using defaults this session and leaving the file untouched.");
-        }
+        Writable = false;
+        Log.Warning($"Preferences in {Path} could not be read ({problem}) nor moved aside ({refused}); using defaults this session and leaving the file untouched.");
     }
 
-    private string AsideName()
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string candidate = System.IO.Path.Combine(Directory, $"prefs.corrupt-{stamp}.json");
-        for (int n = 2; FileNode.Of(candidate) != FileNodeKind.Missing; n++)
-            candidate = System.IO.Path.Combine(Directory, $"prefs.corrupt-{stamp}-{n}.json");
-        return candidate;
-    }
+    private Func<int, string> AsideNames()
+        => SafeFile.Numbered(System.IO.Path.Combine(Directory, "prefs.corrupt-" + SafeFile.Stamp(DateTime.Now)), ".json");
 
     private static string SafeLinkTarget(string path)
     {

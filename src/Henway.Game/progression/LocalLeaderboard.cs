@@ -62,10 +62,11 @@ public static class LocalLeaderboard
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = path + ".damaged";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"LocalLeaderboard: {path} could not be read ({e.Message}); set aside as {aside}, starting a new list");
+            // The first damaged file keeps the plain ".damaged" name; a later one never replaces it.
+            var aside = SafeFile.MoveAside(path, SafeFile.Numbered(path + ".damaged"), out var refused);
+            Log.Warning(aside != null
+                ? $"LocalLeaderboard: {path} could not be read ({e.Message}); set aside as {aside}, starting a new list"
+                : $"LocalLeaderboard: {path} could not be read ({e.Message}) nor set aside ({refused}), starting a new list");
             return new List<LeaderboardEntry>();
         }
     }
@@ -76,17 +77,8 @@ public static class LocalLeaderboard
     private static void Save(List<LeaderboardEntry> entries)
     {
         var path = FilePath;
-        var temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(entries, Json));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"LocalLeaderboard: could not save {path}: {e.Message}");
-        }
+        if (!SafeFile.ReplaceAtomically(path, stream => JsonSerializer.Serialize(stream, entries, Json), out var problem))
+            Log.Warning($"LocalLeaderboard: could not save {path}: {problem}");
     }
 
     /// <summary>The date as the board shows it, in the player's time zone.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Henway.Engine;
 
@@ -6,7 +5,7 @@ namespace Common.Notifications;
 
 /// <summary>
 /// The requested notifications, kept in a file of the data folder. Saves replace the file atomically
-/// (temporary file, flush, rename). A file that cannot be read is moved aside with one log line and the
+/// (temporary file, flush, rename, folder sync). A file that cannot be read is moved aside with one log line and the
 /// schedule starts empty; entries that make no sense (unknown ids, times out of range) are left out.
 /// </summary>
 public sealed class NotificationSchedule
@@ -133,55 +132,39 @@ public sealed class NotificationSchedule
     public void Save()
     {
         if (!_writable) return;
-        string temp = _path + ".tmp";
-        try
+        if (!SafeFile.ReplaceAtomically(_path, Write, out string? problem))
+            Log.Warning($"Notification schedule {_path} could not be saved: {problem}");
+    }
+
+    private void Write(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("version", Version);
+        w.WriteStartArray("entries");
+        foreach (var entry in Entries)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("version", Version);
-                    w.WriteStartArray("entries");
-                    foreach (var entry in Entries)
-                    {
-                        w.WriteStartObject();
-                        w.WriteString("id", entry.id);
-                        w.WriteNumber("numberId", entry.numberId);
-                        w.WriteNumber("fireAt", entry.fireAt);
-                        if (entry.unit != null) w.WriteString("unit", entry.unit);
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            w.WriteStartObject();
+            w.WriteString("id", entry.id);
+            w.WriteNumber("numberId", entry.numberId);
+            w.WriteNumber("fireAt", entry.fireAt);
+            if (entry.unit != null) w.WriteString("unit", entry.unit);
+            w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"Notification schedule {_path} could not be saved: {e.Message}");
-        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string folder = Path.GetDirectoryName(_path)!;
-        string aside = Path.Combine(folder, $"notifications.corrupt-{stamp}.json");
-        for (int n = 2; File.Exists(aside); n++) aside = Path.Combine(folder, $"notifications.corrupt-{stamp}-{n}.json");
-        try
+        string stem = Path.Combine(Path.GetDirectoryName(_path)!, "notifications.corrupt-" + SafeFile.Stamp(DateTime.Now));
+        string? aside = SafeFile.MoveAside(_path, SafeFile.Numbered(stem, ".json"), out string? refused);
+        if (aside != null)
         {
-            File.Move(_path, aside, overwrite: false);
             Log.Warning($"Notification schedule {_path} could not be read ({problem}); moved it to {aside} and started with no reminders.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            _writable = false;
-            Log.Warning($"Notification schedule {_path} could not be read ({problem}) nor moved aside ({e.Message}); no reminders are kept this session.");
-        }
+        _writable = false;
+        Log.Warning($"Notification schedule {_path} could not be read ({problem}) nor moved aside ({refused}); no reminders are kept this session.");
     }
 }

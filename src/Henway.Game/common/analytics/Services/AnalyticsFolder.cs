@@ -20,17 +20,12 @@ public static class AnalyticsFolder
     public static void SetAside(string path, string why, Action<LogType, string>? log = null)
     {
         log ??= Log.Write;
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 2; System.IO.File.Exists(aside); n++) aside = path + ".damaged-" + n;
-        try
-        {
-            System.IO.File.Move(path, aside);
+        var names = SafeFile.Numbered(path + ".damaged-" + SafeFile.Stamp(DateTime.UtcNow));
+        var aside = SafeFile.MoveAside(path, names, out var problem);
+        if (aside != null)
             log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + "; moved aside to " + System.IO.Path.GetFileName(aside));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + " and could not be moved aside (" + e.Message + ")");
-        }
+        else
+            log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + " and could not be moved aside (" + problem + ")");
     }
 
     internal sealed class Session

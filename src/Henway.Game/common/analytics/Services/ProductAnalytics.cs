@@ -155,29 +155,22 @@ public sealed class ProductAnalytics : IDisposable
 
     private void SaveUserProperties()
     {
-        try
+        if (!SafeFile.ReplaceAtomically(UserPath, WriteUserProperties, out var problem))
+            Log.Warning("Product analytics: " + UserFileName + " cannot be written (" + problem + ")");
+    }
+
+    private void WriteUserProperties(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var kv in _userProperties)
         {
-            var path = UserPath;
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                foreach (var kv in _userProperties)
-                {
-                    w.WriteStartObject(kv.Key);
-                    w.WriteString("type", JsonLinesFile.TypeName(kv.Value));
-                    JsonLinesFile.WriteValue(w, "value", kv.Value);
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
-            }
-            System.IO.File.Move(temp, path, overwrite: true);
+            w.WriteStartObject(kv.Key);
+            w.WriteString("type", JsonLinesFile.TypeName(kv.Value));
+            JsonLinesFile.WriteValue(w, "value", kv.Value);
+            w.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Product analytics: " + UserFileName + " cannot be written (" + e.Message + ")");
-        }
+        w.WriteEndObject();
     }
 
     private void OnQuitting()

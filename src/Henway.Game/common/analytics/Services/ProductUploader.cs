@@ -222,22 +222,24 @@ public sealed class ProductUploader : IDisposable
 
     private void Rewrite()
     {
-        try
-        {
-            var temp = _queuePath + ".tmp";
-            File.WriteAllLines(temp, _queue);
-            File.Move(temp, _queuePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { QueueFileFault(e); }
+        if (!SafeFile.ReplaceAtomically(_queuePath, WriteQueue, out var problem)) QueueFileFault(problem);
+    }
+
+    private void WriteQueue(Stream stream)
+    {
+        using var w = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), leaveOpen: true);
+        foreach (var line in _queue) w.WriteLine(line);
     }
 
     private bool _queueFileFaultLogged;
 
-    private void QueueFileFault(Exception e)
+    private void QueueFileFault(Exception e) => QueueFileFault(e.Message);
+
+    private void QueueFileFault(string? problem)
     {
         if (_queueFileFaultLogged) return;
         _queueFileFaultLogged = true;
-        Note(LogType.Warning, "Product analytics: the upload queue file cannot be written (" + e.Message + "); records wait in memory only");
+        Note(LogType.Warning, "Product analytics: the upload queue file cannot be written (" + problem + "); records wait in memory only");
     }
 
     public void Dispose()

@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Henway.Engine;
+
+/// <summary>
+/// Writing and setting aside the game's own files so that nothing is lost. A replace goes through a
+/// temporary file beside the target (created exclusively, flushed to disk, renamed over the target, then
+/// the folder synced), so a kill or a power loss at any moment leaves the old or the new file. A damaged
+/// file is moved to the first free name of a numbered series, never over an earlier one.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>The temporary file a replace writes before its rename.</summary>
+    public static string TempPathOf(string path) => path + ".tmp";
+
+    /// <summary>The date and time in aside names: "20261223-215601".</summary>
+    public static string Stamp(DateTime time) => time.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A numbered series of names: <paramref name="stem"/> + <paramref name="extension"/> first, then
+    /// stem-2 + extension, stem-3 + extension, ….
+    /// </summary>
+    public static Func<int, string> Numbered(string stem, string extension = "")
+        => n => n == 1 ? stem + extension : $"{stem}-{n.ToString(CultureInfo.InvariantCulture)}{extension}";
+
+    /// <summary>The errors by which the file system refuses a write, a move or a read.</summary>
+    public static bool IsRefusal(Exception e)
+        => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with what <paramref name="write"/> puts in the stream (leave the
+    /// stream open). False with the reason when the disk refused; the old file is then left as it was and
+    /// no temporary file is left behind.
+    /// </summary>
+    public static bool ReplaceAtomically(string path, Action<Stream> write, out string? problem)
+        => ReplaceAtomically(path, write, out problem, out _);
+
+    /// <inheritdoc cref="ReplaceAtomically(string, Action{Stream}, out string?)"/>
+    /// <param name="folderSynced">Whether the rename was also synced to disk (false where the folder could not be synced).</param>
+    public static bool ReplaceAtomically(string path, Action<Stream> write, out string? problem, out bool folderSynced)
+    {
+        problem = null;
+        folderSynced = false;
+        string temp = TempPathOf(path);
+        bool renamed = false;
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            using (var fs = CreateExclusive(temp))
+            {
+                write(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            // rename(2) replaces a symbolic link at the path; it never writes through it.
+            File.Move(temp, path, overwrite: true);
+            renamed = true;
+            folderSynced = FileNode.SyncFolder(folder);
+            return true;
+        }
+        catch (Exception e) when (IsRefusal(e))
+        {
+            problem = e.Message;
+            return false;
+        }
+        finally
+        {
+            if (!renamed) DeleteQuietly(temp);
+        }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> to the first name of <paramref name="names"/> (called with 1, 2, 3 …)
+    /// at which nothing exists, not even a dangling link. The name it was moved to, or null with the reason.
+    /// </summary>
+    public static string? MoveAside(string path, Func<int, string> names, out string? problem)
+    {
+        problem = null;
+        for (int n = 1; n <= MaxNames; n++)
+        {
+            string aside = names(n);
+            if (FileNode.Of(aside) != FileNodeKind.Missing) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            // Another file took the name between the look and the move: try the next one.
+            catch (IOException) when (FileNode.Of(aside) != FileNodeKind.Missing && FileNode.Of(path) != FileNodeKind.Missing) { }
+            catch (Exception e) when (IsRefusal(e))
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+        problem = $"all of {MaxNames} names for it are taken";
+        return null;
+    }
+
+    /// <summary>The first name of <paramref name="names"/> at which nothing exists yet.</summary>
+    public static string FreeName(Func<int, string> names)
+    {
+        for (int n = 1; ; n++)
+        {
+            string candidate = names(n);
+            if (n >= MaxNames || FileNode.Of(candidate) == FileNodeKind.Missing) return candidate;
+        }
+    }
+
+    private const int MaxNames = 1000;
+
+    /// <summary>
+    /// The temporary file, created exclusively: whatever is in its place (a leftover, or a link or FIFO
+    /// planted to send the write elsewhere) is removed first, never written through.
+    /// </summary>
+    private static FileStream CreateExclusive(string temp)
+    {
+        try
+        {
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileNode.Of(temp) != FileNodeKind.Missing)
+        {
+            File.Delete(temp);
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
