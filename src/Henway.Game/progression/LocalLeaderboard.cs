@@ -54,6 +54,9 @@ public static class LocalLeaderboard
         if (!File.Exists(path)) return new List<LeaderboardEntry>();
         try
         {
+            // A FIFO or device in the file's place would hold the game up: refused like a damaged file.
+            var refused = FileNode.RefuseToRead(path);
+            if (refused != null) throw new IOException(refused);
             var list = JsonSerializer.Deserialize<List<LeaderboardEntry>>(File.ReadAllText(path)) ?? throw new JsonException("no list");
             list.RemoveAll(e => e == null || e.Field < 1 || e.Place < 1 || e.Place > e.Field || e.Roads < 0);
             list.ForEach(e => e.Name ??= "");

@@ -61,6 +61,9 @@ public sealed class NotificationSchedule
     private void Load(long now, Func<string, bool> knownId)
     {
         byte[] bytes;
+        // A FIFO or device in the file's place would hold the start up: refused like a damaged file.
+        var refused = Henway.Engine.FileNode.RefuseToRead(_path);
+        if (refused != null) { MoveAside(refused); return; }
         try { bytes = File.ReadAllBytes(_path); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
