@@ -55,6 +55,7 @@ public sealed partial class UiController
     // What the result lines show once their count is over, and whether a doubling is still to be counted in.
     private int _resultTotal, _resultMoney;
     private bool _countDone, _doublingToCount, _doublingCounting;
+    private WaitWhile? _adClosed;
 
     public IEnumerator GameOver(float waitTime)
     {
@@ -237,6 +238,9 @@ public sealed partial class UiController
         if (_doublingCounting) yield break;
         _doublingCounting = true;
         _doublingToCount = false;
+        // The reward arrives while the video still covers the screen: the count waits to be seen.
+        _adClosed ??= new WaitWhile(() => Common.Ads.AdWindow.Showing != null);
+        yield return _adClosed;
         int total = _resultTotal, money = _resultMoney;
         for (int i = 0; i < DoublingSteps; i++)
         {

@@ -25,9 +25,10 @@ public static class MatchScreen
         KillLog(root, ui);
         DeathPanel(root, ui);
         ResultScreen(root, ui);
-        LeaguePanel(root, ui);
+        // Above the result screen, which offers it, and under every pop-up.
         ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
             "settings", 60);
+        LeaguePanel(root, ui);
         ui._settingsPanel = SettingsPanelView.Build(root);
         var rateUs = RateUsPanel.Build(root);
         canvas.gameObject.AddComponent<RateUsCall>().RateUsGO = rateUs.gameObject;
