@@ -138,8 +138,9 @@ public sealed partial class UiController
 
         SetText(FinalScore, finalScore);
         SetText(TotalScore, finalTotal);
-        SetText(FinalMoney, MoneyLine(money));
-        if (money > 0) CoinTick();
+        string finalMoney = MoneyLine(money);
+        if (!string.Equals(FinalMoney?.text, finalMoney, System.StringComparison.Ordinal)) CoinTick();
+        SetText(FinalMoney, finalMoney);
         _resultTotal = StoredProgress.Add(totalScore, score);
         _resultMoney = money;
         _countDone = true;

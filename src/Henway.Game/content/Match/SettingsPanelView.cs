@@ -36,6 +36,10 @@ public static class SettingsPanelView
         ((RectTransform)reminders.transform).anchoredPosition = new Vector2(0f, 20f);
         ((RectTransform)reminders.transform).sizeDelta = new Vector2(660f, 72f);
 
+        // The whole row answers a click, caption included, not only the little box.
+        WholeRowClicks(toggle);
+        WholeRowClicks(reminders);
+
         Row(card.transform, "Music", -85f);
         var music = UiFactory.Slider("MusicVolume", card.transform, SettingsPanel.DefaultVolume);
         ((RectTransform)music.transform).anchoredPosition = new Vector2(150f, -85f);
@@ -56,6 +60,12 @@ public static class SettingsPanelView
         panel._reminders = reminders;
         root.gameObject.SetActive(false);
         return panel;
+    }
+
+    private static void WholeRowClicks(Toggle toggle)
+    {
+        var caption = toggle.GetComponentInChildren<Text>(true);
+        if (caption != null) caption.raycastTarget = true;
     }
 
     private static void Row(Transform card, string caption, float y)
