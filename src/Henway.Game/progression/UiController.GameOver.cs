@@ -47,6 +47,15 @@ public sealed partial class UiController
     // The count's texts, made before it runs so that its frames build none.
     private readonly string[] _scoreSteps = new string[32];
     private readonly string[] _totalSteps = new string[32];
+    private readonly string[] _moneySteps = new string[32];
+    private readonly string[] _bonusTotalSteps = new string[DoublingSteps];
+    private readonly string[] _bonusMoneySteps = new string[DoublingSteps];
+    private const int DoublingSteps = 20;
+
+    // What the result lines show once their count is over, and whether a doubling is still to be counted in.
+    private int _resultTotal, _resultMoney;
+    private bool _countDone, _doublingToCount, _doublingCounting;
+    private WaitWhile? _adClosed;
 
     public IEnumerator GameOver(float waitTime)
     {
@@ -99,8 +108,10 @@ public sealed partial class UiController
             PlayerName.literal = true;
             PlayerName.text = player.Name;
         }
-        SetText(FinalMoney, "<color=#A2A2A2>MONEY: <color=#FFFFFF><b>" + Num(money) + "</b><color=#A2A2A2>");
-        int steps = PrepareCount(score, totalScore);
+        // The coins won count up beside the score, from nothing.
+        SetText(FinalMoney, MoneyLine(0));
+        int steps = PrepareCount(score, totalScore, money);
+        _countDone = false;
         string finalScore = ScoreLine(0), finalTotal = TotalLine(StoredProgress.Add(totalScore, score));
 
         yield return HalfSecond;
@@ -119,12 +130,22 @@ public sealed partial class UiController
         {
             SetText(FinalScore, _scoreSteps[i]);
             SetText(TotalScore, _totalSteps[i]);
+            if (money > 0 && !string.Equals(FinalMoney?.text, _moneySteps[i], System.StringComparison.Ordinal)) CoinTick();
+            SetText(FinalMoney, _moneySteps[i]);
             CountSteps++;
             yield return CountStep;
         }
 
         SetText(FinalScore, finalScore);
         SetText(TotalScore, finalTotal);
+        string finalMoney = MoneyLine(money);
+        if (!string.Equals(FinalMoney?.text, finalMoney, System.StringComparison.Ordinal)) CoinTick();
+        SetText(FinalMoney, finalMoney);
+        _resultTotal = StoredProgress.Add(totalScore, score);
+        _resultMoney = money;
+        _countDone = true;
+        // A doubling received while the count ran is counted in now.
+        if (_doublingToCount) StartCoroutine(CountDoubling());
 
         // Read again: a doubling received meanwhile is part of the total.
         player.Score = StoredProgress.Add(StoredProgress.Score(), score);
@@ -208,7 +229,39 @@ public sealed partial class UiController
         var player = PlayerState.Instance;
         player.Score = StoredProgress.Add(StoredProgress.Score(), _scoreBenefit);
         player.Silver = StoredProgress.Add(player.Silver, _moneyBenefit);
+        _doublingToCount = true;
+        if (_countDone) StartCoroutine(CountDoubling());
     }
+
+    /// <summary>The doubled gain counts onto the total and the coins lines, so that the player sees it arrive.</summary>
+    private IEnumerator CountDoubling()
+    {
+        if (_doublingCounting) yield break;
+        _doublingCounting = true;
+        _doublingToCount = false;
+        // The reward arrives while the video still covers the screen: the count waits to be seen.
+        _adClosed ??= new WaitWhile(() => Common.Ads.AdWindow.Showing != null);
+        yield return _adClosed;
+        int total = _resultTotal, money = _resultMoney;
+        for (int i = 0; i < DoublingSteps; i++)
+        {
+            float a = (i + 1) / (float)DoublingSteps;
+            _bonusTotalSteps[i] = TotalLine(StoredProgress.Add(total, MatchResult.Truncate(a * _scoreBenefit)));
+            _bonusMoneySteps[i] = MoneyLine(StoredProgress.Add(money, MatchResult.Truncate(a * _moneyBenefit)));
+        }
+        _resultTotal = StoredProgress.Add(total, _scoreBenefit);
+        _resultMoney = StoredProgress.Add(money, _moneyBenefit);
+        for (int i = 0; i < DoublingSteps; i++)
+        {
+            SetText(TotalScore, _bonusTotalSteps[i]);
+            if (_moneyBenefit > 0 && !string.Equals(FinalMoney?.text, _bonusMoneySteps[i], System.StringComparison.Ordinal)) CoinTick();
+            SetText(FinalMoney, _bonusMoneySteps[i]);
+            yield return CountStep;
+        }
+        _doublingCounting = false;
+    }
+
+    private static void CoinTick() => Henway.Game.Audio.SoundDirector.PlayEffect(Henway.Game.Audio.SoundDirector.Sounds.Coin, 0.6f);
 
     private void AddSkinRoads(Settings settings, GameController gc, int roads)
     {
@@ -222,7 +275,7 @@ public sealed partial class UiController
     /// The count's texts: a = 0, 0.05, … accumulated in single precision while a ≤ 1, b = a · score
     /// truncated; the score line shows score − b and the total totalScore + b.
     /// </summary>
-    private int PrepareCount(int score, int totalScore)
+    private int PrepareCount(int score, int totalScore, int money)
     {
         int n = 0;
         for (float a = 0f; a <= 1f && n < _scoreSteps.Length; a += 0.05f, n++)
@@ -230,9 +283,14 @@ public sealed partial class UiController
             int b = MatchResult.Truncate(a * score);
             _scoreSteps[n] = ScoreLine(StoredProgress.Add(score, -b));
             _totalSteps[n] = TotalLine(StoredProgress.Add(totalScore, b));
+            string coins = MoneyLine(MatchResult.Truncate(a * money));
+            // Equal steps share one text, so that a coin sounds only where the number moves.
+            _moneySteps[n] = n > 0 && _moneySteps[n - 1] == coins ? _moneySteps[n - 1] : coins;
         }
         return n;
     }
+
+    private static string MoneyLine(int n) => "<color=#A2A2A2>MONEY: <color=#FFFFFF><b>" + Num(n) + "</b><color=#A2A2A2>";
 
     private static string ScoreLine(int n) => "<color=#A2A2A2>SCORE: <color=#FFFFFF><b>" + Num(n) + "</b><color=#A2A2A2>";
     private static string TotalLine(int n) => "<color=#A2A2A2>TOTAL SCORE: <color=#FFFFFF><b>" + Num(n) + "</b><color=#A2A2A2>";

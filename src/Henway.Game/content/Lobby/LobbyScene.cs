@@ -95,6 +95,7 @@ public static class LobbyScene
 
         var overlay = UiFactory.Canvas("MatchmakingCanvas", 50);
         buy.UIMatchMaking = MatchmakingPanel.Build(overlay.transform);
+        SettingsButton(root);
 
         characters.SetActive(true);
         canvas.gameObject.SetActive(true);
@@ -135,6 +136,19 @@ public static class LobbyScene
         var plus = LobbyKit.Button("AddCoins", pill.transform, LobbyKit.Green, Right, new Vector2(-14f, 4f), new Vector2(76f, 76f));
         LobbyKit.Icon("Plus", plus.transform, "plus", Middle, Vector2.Zero, new Vector2(42f, 42f));
         plus.onClick.AddListener(() => lobby.Activate(LobbyUI.StorePage));
+    }
+
+    /// <summary>
+    /// Top right, under the coins: the gear that opens the settings panel (volumes, reminders), on a canvas
+    /// of its own above the lobby and below the matchmaking panel. Self-play leaves it alone.
+    /// </summary>
+    private static void SettingsButton(Transform root)
+    {
+        var canvas = UiFactory.Canvas("SettingsCanvas", 40);
+        var panel = SettingsPanelView.Build(canvas.transform, "DONE");
+        panel.CloseOnEscape = true;
+        var gear = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, TopRight, new Vector2(-36f, -176f), 104f);
+        gear.onClick.AddListener(panel.Show);
     }
 
     /// <summary>A sprite set with nothing in it: the balance shows its own big coin, not the inline one.</summary>

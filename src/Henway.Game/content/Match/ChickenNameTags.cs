@@ -18,6 +18,8 @@ public sealed class ChickenNameTags : Behaviour
     private const float TagHeight = 38f;
     private const float Margin = 12f;
     private const float Padding = 14f;
+    /// <summary>Height of the match counters at the top of the screen, in canvas units.</summary>
+    private const float HudBand = 140f;
 
     private readonly List<Text> _tags = new();
     private readonly List<string> _shownText = new();
@@ -95,8 +97,16 @@ public sealed class ChickenNameTags : Behaviour
             }
             Separate(shown);
             float top = MathF.Max(Margin, size.Y - TagHeight - Margin);
+            // The counters' band at the top: bots' names pushed up into it would pile on them and on each other.
+            float band = MathF.Max(Margin, size.Y - HudBand - TagHeight);
             for (int k = 0; k < shown; k++)
             {
+                bool player = ReferenceEquals(_shownText[k], PlayerTag);
+                if (!player && _at[k].Y > band)
+                {
+                    if (_tags[k].gameObject.activeSelf) _tags[k].gameObject.SetActive(false);
+                    continue;
+                }
                 // Pushed up past the top, a name stays at the top edge rather than leave the screen.
                 if (_at[k].Y > top) _at[k].Y = top;
                 var tag = _tags[_chickenOf[k]];

@@ -25,9 +25,10 @@ public static class MatchScreen
         KillLog(root, ui);
         DeathPanel(root, ui);
         ResultScreen(root, ui);
-        LeaguePanel(root, ui);
+        // Above the result screen, which offers it, and under every pop-up.
         ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
             "settings", 60);
+        LeaguePanel(root, ui);
         ui._settingsPanel = SettingsPanelView.Build(root);
         var rateUs = RateUsPanel.Build(root);
         canvas.gameObject.AddComponent<RateUsCall>().RateUsGO = rateUs.gameObject;
@@ -131,12 +132,13 @@ public static class MatchScreen
     {
         // The lines' own colours are light: a dark strip under each keeps them readable on the white card.
         var strip = UiFactory.Panel(name + "Strip", card, Color.Hex(0x343B5E));
-        strip.rectTransform.anchoredPosition = new Vector2(-70f, y);
-        strip.rectTransform.sizeDelta = new Vector2(700f, 76f);
+        // Narrow enough that the doubling buttons beside the score and money lines stand clear of it.
+        strip.rectTransform.anchoredPosition = new Vector2(-95f, y);
+        strip.rectTransform.sizeDelta = new Vector2(650f, 76f);
         strip.raycastTarget = false;
         var t = UiFactory.Label(name, card, "", size, TextAnchor.MiddleLeft, Color.White);
-        t.rectTransform.anchoredPosition = new Vector2(-50f, y);
-        t.rectTransform.sizeDelta = new Vector2(600f, 76f);
+        t.rectTransform.anchoredPosition = new Vector2(-85f, y);
+        t.rectTransform.sizeDelta = new Vector2(530f, 76f);
         t.wrap = false;
         return t;
     }

@@ -1,9 +1,10 @@
+using Common.Notifications;
 using Henway.Engine;
 using Henway.Engine.UI;
 
 /// <summary>
 /// The settings panel: stops game time while open; the avatar drop-down, the control scheme toggle and
-/// the music and effects volumes.
+/// the reminders switch and the music and effects volumes.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -16,11 +17,26 @@ public sealed class SettingsPanel : Behaviour
     public Toggle? _controlsType;
     public Slider? _musicVolume;
     public Slider? _effectsVolume;
+    /// <summary>On: reminders are scheduled ("NotificationsEnabled" 1); off: none are (0).</summary>
+    public Toggle? _reminders;
+    /// <summary>Esc closes the panel by itself (the lobby; the match screen handles Esc on its own).</summary>
+    public bool CloseOnEscape;
 
     private bool _open;
     private float _scaleBeforeShow = 1f;
+    private bool _listOpenLastFrame;
+    private static readonly WorldLocal<SettingsPanel> _shown = new();
 
     public bool IsOpen => _open && gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// True while the Esc of this frame belongs to the panel's open drop-down list: it closes the list and
+    /// nothing else. The list may already have closed itself earlier in this frame, so last frame counts too.
+    /// </summary>
+    public bool ListTakesEscape => IsOpen && (_listOpenLastFrame || (_avatarSelect != null && _avatarSelect.IsExpanded));
+
+    /// <summary>See <see cref="ListTakesEscape"/>, for the panel open in this world, if any.</summary>
+    public static bool EscapeTakenByList => _shown.Value is { } panel && panel.ListTakesEscape;
 
     protected override void Start()
     {
@@ -31,7 +47,21 @@ public sealed class SettingsPanel : Behaviour
         _controlsType?.SetIsOnWithoutNotify(!(options?.TwoButtonsControlls ?? false));
         Volume(_musicVolume, MusicVolumeKey);
         Volume(_effectsVolume, EffectsVolumeKey);
+        if (_reminders != null)
+        {
+            _reminders.SetIsOnWithoutNotify(NotificationPrefs.Enabled);
+            _reminders.onValueChanged.AddListener(OnRemindersChanged);
+        }
     }
+
+    public static void OnRemindersChanged(bool on) => NotificationPrefs.Enabled = on;
+
+    protected override void Update()
+    {
+        if (CloseOnEscape && IsOpen && Input.GetKeyDown(KeyCode.Escape) && !ListTakesEscape) Close();
+    }
+
+    protected override void LateUpdate() => _listOpenLastFrame = _avatarSelect != null && _avatarSelect.IsExpanded;
 
     private static void Volume(Slider? slider, string key)
     {
@@ -60,6 +90,10 @@ public sealed class SettingsPanel : Behaviour
         if (!IsOpen) _scaleBeforeShow = Time.timeScale;
         Options.SetPause(true);
         _open = true;
+        _listOpenLastFrame = false;
+        _shown.Value = this;
+        // The stored switch may have changed elsewhere since the panel was built.
+        _reminders?.SetIsOnWithoutNotify(NotificationPrefs.Enabled);
         gameObject.SetActive(true);
         Common.Tweens.Tweens.ScaleIn(gameObject, 0.22f);
     }
@@ -73,6 +107,7 @@ public sealed class SettingsPanel : Behaviour
         Options.SetPause(false);
         if (_open && _scaleBeforeShow < 1f) Time.timeScale = _scaleBeforeShow;
         _open = false;
+        _listOpenLastFrame = false;
         _avatarSelect?.Hide();
         gameObject.SetActive(false);
     }

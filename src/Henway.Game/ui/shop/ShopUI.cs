@@ -65,9 +65,45 @@ public sealed class ShopUI : Singleton<ShopUI>, IModalWindow
         WatchVideo(gameObject, rewarded =>
         {
             if (!rewarded) return;
-            item.PlayCoins();
-            PlayerState.Instance.Silver += offer.coinsReward;
+            _pendingCoins += offer.coinsReward;
+            _pendingBurst = item;
+            // The reward comes while the video still covers the screen: the coins burst and count once it is gone.
+            if (AdWindow.Showing == null) GrantPending();
+            else if (!_waitingForVideo) StartCoroutine(GrantWhenVideoCloses());
         }, "", "");
+    }
+
+    private int _pendingCoins;
+    private ShopItem? _pendingBurst;
+    private bool _waitingForVideo;
+    private WaitWhile? _videoShowing;
+
+    private System.Collections.IEnumerator GrantWhenVideoCloses()
+    {
+        _waitingForVideo = true;
+        _videoShowing ??= new WaitWhile(() => AdWindow.Showing != null);
+        yield return _videoShowing;
+        _waitingForVideo = false;
+        GrantPending();
+    }
+
+    private void GrantPending()
+    {
+        if (_pendingCoins == 0) return;
+        int coins = _pendingCoins;
+        _pendingCoins = 0;
+        if (_pendingBurst.Exists()) _pendingBurst!.PlayCoins();
+        _pendingBurst = null;
+        PlayerState.Instance.Silver += coins;
+    }
+
+    // A reward granted is never lost: a shop closed or a game quit before the video is gone pays at once.
+    protected override void OnApplicationQuit() => GrantPending();
+
+    protected override void OnDestroy()
+    {
+        GrantPending();
+        base.OnDestroy();
     }
 
     /// <summary>
