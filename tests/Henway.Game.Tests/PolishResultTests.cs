@@ -174,4 +174,23 @@ public sealed class PolishResultTests
         f.Host.Step(2);
         Assert.Equal(40 + GameData.Current.Shop.Offers[0].coinsReward, PlayerState.Instance.Silver);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_league_panel_cheers_a_promotion_and_words_a_drop_plainly(bool promoted)
+    {
+        // From league 0 the first row's mark is passed at once; from league 1 the second row's floor is out of reach.
+        using var f = MatchFixture.Start(tune: s => { MatchLoopKit.Leagues((-1000, -2000), (100000, 100000))(s); s.MatchMakedPlayers = 1; },
+            player: p => p.League = promoted ? 0 : 1);
+        f.RunCountdown();
+        var ui = MatchLoopKit.Screen(f);
+        f.Player.OnCarContact();
+        Assert.True(f.Host.StepUntil(() => ui._changeLeague!.activeSelf, 4000));
+        Assert.Equal(promoted ? 1 : 0, PlayerState.Instance.League);
+        Assert.Equal(promoted ? UiController.PromotedTitle : UiController.DemotedTitle, ui._changeLeagueTitle!.text);
+        var button = ui._changeLeague!.GetComponentInChildren<Button>()!;
+        Assert.Equal(promoted ? UiController.PromotedButton : UiController.DemotedButton, button.GetComponentInChildren<Text>()!.text);
+        Assert.Contains(promoted ? "promoted" : "dropped", ui._changeLeagueMsg!.text);
+    }
 }

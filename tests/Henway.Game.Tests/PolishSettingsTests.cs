@@ -106,4 +106,25 @@ public sealed class PolishSettingsTests
         MatchLoopKit.Click(f, toggle);
         Assert.True(NotificationPrefs.Enabled);
     }
+
+    [Theory]
+    [InlineData("cat")]
+    [InlineData("chicken")]
+    public void The_death_caption_chosen_in_the_settings_fits_on_its_ribbon(string avatar)
+    {
+        using var f = MatchFixture.Start();
+        f.RunCountdown();
+        var ui = MatchLoopKit.Screen(f);
+        float given = ui._deadText!.fontSize;
+        Options.Instance!.UpdateAvatar(avatar);
+        f.Player.OnCarContact();
+        f.Host.Step(2);
+        var caption = ui._deadText;
+        Assert.True(caption.gameObject.activeInHierarchy);
+        Assert.True(caption.preferredWidth <= caption.rectTransform.rect.width,
+            $"{caption.text} needs {caption.preferredWidth} on a ribbon of {caption.rectTransform.rect.width}");
+        // The short caption keeps its big type; only the long one gives way.
+        if (avatar == "chicken") Assert.Equal(given, caption.fontSize);
+        else Assert.True(caption.fontSize < given && caption.fontSize > given / 3f);
+    }
 }

@@ -28,7 +28,12 @@ public sealed partial class UiController
     public GameObject? _changeLeague;
     public Image? LeagueIcon;
     public Text? _changeLeagueMsg;
+    /// <summary>The league panel's title and its button's caption: a cheer for a promotion, plainer words for a drop.</summary>
+    public Text? _changeLeagueTitle;
+    public Text? _changeLeagueButtonText;
     public bool _showNewLeagueWaitFlag;
+    public const string PromotedTitle = "NEW LEAGUE!", PromotedButton = "GREAT!";
+    public const string DemotedTitle = "LEAGUE DOWN", DemotedButton = "OK";
 
     /// <summary>Raised once a match's result is stored and its league decided.</summary>
     public static event System.Action<MatchOutcome>? MatchFinished;
@@ -202,6 +207,8 @@ public sealed partial class UiController
                 ? "<color=#FFFFFF>You were promoted <color=#FFFFFF><b>" + league.Name + "</b><color=#FFFFFF> league."
                 : "<color=#FFFFFF>You dropped to the <b>" + league.Name + "</b><color=#FFFFFF> league.\nWin your way back up!";
         }
+        if (_changeLeagueTitle != null) _changeLeagueTitle.text = promoted ? PromotedTitle : DemotedTitle;
+        if (_changeLeagueButtonText != null) _changeLeagueButtonText.text = promoted ? PromotedButton : DemotedButton;
         _changeLeague.SetActive(true);
         Common.Tweens.Tweens.ScaleIn(_changeLeague, 0.35f);
         if (LeagueIcon != null) LeagueIcon.sprite = league.Icon;

@@ -162,7 +162,8 @@ public static class MatchScreen
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
         var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
-        ScreenKit.Title("Caption", card.transform, "NEW LEAGUE!", 76f, ScreenKit.Gold, new Vector2(0f, 130f), new Vector2(800f, 100f));
+        ui._changeLeagueTitle = ScreenKit.Title("Caption", card.transform, UiController.PromotedTitle, 76f, ScreenKit.Gold, new Vector2(0f, 130f),
+            new Vector2(800f, 100f));
         var icon = UiFactory.Image("LeagueIcon", panel, Color.White, SpriteLibrary.Get("league_0"));
         icon.rectTransform.anchoredPosition = new Vector2(0f, 250f);
         icon.rectTransform.sizeDelta = new Vector2(300f, 300f);
@@ -170,9 +171,9 @@ public static class MatchScreen
         icon.raycastTarget = false;
         icon.gameObject.AddComponent<EggShaker>();
         var message = ScreenKit.Line("Message", card.transform, "", 46f, new Vector2(0f, 20f), new Vector2(820f, 130f), color: Color.White);
-        var ok = ScreenKit.Button("CloseButton", card.transform, "GREAT!", ScreenKit.Go, new Vector2(0f, -130f), new Vector2(380f, 110f), 52f,
-            "league-close", 75);
-        _ = ok;
+        var ok = ScreenKit.Button("CloseButton", card.transform, UiController.PromotedButton, ScreenKit.Go, new Vector2(0f, -130f),
+            new Vector2(380f, 110f), 52f, "league-close", 75);
+        ui._changeLeagueButtonText = ok.GetComponentInChildren<Text>(true);
         ui._changeLeague = panel.gameObject;
         ui.LeagueIcon = icon;
         ui._changeLeagueMsg = message;

@@ -40,6 +40,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     private bool _continued;
     private readonly CounterTexts _texts = new();
     private Options? _options;
+    private float _deadTextSize;
 
     public static GameController? Controller => GameController.Instance;
 
@@ -149,6 +150,18 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         var avatar = (_options ?? Options.Instance)?.Avatar;
         if (avatar == "cat") _deadText.text = CatCaption;
         else if (avatar == "chicken") _deadText.text = ChickenCaption;
+        FitDeadText();
+    }
+
+    /// <summary>A long caption (the cat's) shrinks to stay on its ribbon; a short one keeps the size it was given.</summary>
+    private void FitDeadText()
+    {
+        if (_deadText == null) return;
+        if (_deadTextSize <= 0f) _deadTextSize = _deadText.fontSize;
+        _deadText.fontSize = _deadTextSize;
+        float room = _deadText.rectTransform.rect.width;
+        float need = _deadText.preferredWidth;
+        if (room > 0f && need > room) _deadText.fontSize = _deadTextSize * room / need * 0.97f;
     }
 
     public void ShowSettings() => _settingsPanel?.Show();
