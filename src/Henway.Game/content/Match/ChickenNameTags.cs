@@ -21,6 +21,8 @@ public sealed class ChickenNameTags : Behaviour
 
     private readonly List<Text?> _tags = new();
     private readonly List<string> _shownText = new();
+    // Each chicken's world label, found once: it holds the name, its colour and whether it shows.
+    private readonly List<TextMesh3D?> _labels = new();
     private int[] _order = Array.Empty<int>();
     private Vector2[] _at = Array.Empty<Vector2>();
     private float[] _width = Array.Empty<float>();
@@ -67,7 +69,7 @@ public sealed class ChickenNameTags : Behaviour
             for (int i = 0; i < count; i++)
             {
                 var chicken = chickens![i];
-                var label = chicken.GetComponentInChildren<TextMesh3D>(true);
+                var label = _labels[i];
                 // The world label holds the name, its colour and whether it shows (hidden bots have it clear).
                 string name = ShownName(chicken, label);
                 if (name.Length == 0 || !chicken.Alive || !chicken.gameObject.activeInHierarchy) continue;
@@ -165,7 +167,9 @@ public sealed class ChickenNameTags : Behaviour
         {
             // A bot hidden from the start shows no name: its tag is made only if it ever gets one to show.
             var chicken = chickens![_tags.Count];
-            string name = ShownName(chicken, chicken.GetComponentInChildren<TextMesh3D>(true));
+            var label = chicken.GetComponentInChildren<TextMesh3D>(true);
+            _labels.Add(label);
+            string name = ShownName(chicken, label);
             _tags.Add(name.Length == 0 ? null : MakeTag(_tags.Count, chicken, name));
             _shownText.Add(name);
         }
