@@ -89,10 +89,9 @@ public static class Report
     /// <summary>Child process side: boots and times the first match start of the process, then prints it.</summary>
     public static void FirstStart(bool warmedUp)
     {
-        // As the game with a window does while the menus show: the warm-up runs first, on its own thread.
-        if (warmedUp) MatchWarmup.Begin().Wait();
         var host = MatchBoot.Boot(7);
         PlayerState.Instance.League = MatchBoot.TopLeague;
+        if (warmedUp) InTheMenus(host);
         long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime();
         int gc0 = GC.CollectionCount(0);
@@ -106,6 +105,20 @@ public static class Report
             Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
         MatchBoot.CleanUp();
+    }
+
+    /// <summary>
+    /// As the game with a window does before its first match: the lobby runs its frames while the match
+    /// warm-up runs on its own thread, and a little longer, as a player would look at the menu.
+    /// </summary>
+    private static void InTheMenus(Henway.Engine.Hosting.HeadlessHost host)
+    {
+        var warmup = MatchWarmup.Begin();
+        host.LoadScene(Henway.Game.Content.Lobby.LobbyScene.BuildIndex);
+        int frames = 0;
+        while (!warmup.IsCompleted && frames < 60 * 30) { host.Step(); frames++; }
+        warmup.Wait();
+        host.Step(60);
     }
 
     private static double? FirstStartInFreshProcess(bool warmedUp)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Henway.Engine;
@@ -167,10 +168,83 @@ internal static class Cloner
 
     private static void CopyFields(object src, object dst, Func<object?, object?> remap)
     {
-        foreach (var fi in FieldsOf(src.GetType()))
+        var copy = CopyOf(src.GetType());
+        copy.CopyPlain(src, dst);
+        foreach (var fi in copy.Deep)
         {
             var v = fi.GetValue(src);
             fi.SetValue(dst, CopyValue(v, remap, fi.FieldType));
+        }
+    }
+
+    private static readonly Dictionary<Type, TypeCopy> TypeCopies = new();
+
+    private static TypeCopy CopyOf(Type t)
+    {
+        lock (TypeCopies)
+        {
+            if (TypeCopies.TryGetValue(t, out var c)) return c;
+            c = new TypeCopy(t, FieldsOf(t));
+            TypeCopies[t] = c;
+            return c;
+        }
+    }
+
+    /// <summary>
+    /// How one type's copied fields are copied. Fields that are copied as they stand (values and strings,
+    /// which the deep copy would return unchanged) go through one compiled assignment list once the type
+    /// has been copied a few times; until then, and for every other field, through reflection.
+    /// </summary>
+    private sealed class TypeCopy
+    {
+        // A type copied once (a scene's one-off objects) is not worth compiling.
+        private const int CompileAfter = 2;
+
+        public readonly FieldInfo[] Deep;
+        private readonly FieldInfo[] _plain;
+        private readonly Type _type;
+        private volatile Action<object, object>? _compiled;
+        private int _uses;
+
+        public TypeCopy(Type type, FieldInfo[] fields)
+        {
+            _type = type;
+            var plain = new List<FieldInfo>();
+            var deep = new List<FieldInfo>();
+            foreach (var fi in fields)
+            {
+                bool asItStands = fi.FieldType.IsValueType || fi.FieldType == typeof(string);
+                (asItStands && !fi.IsInitOnly && !type.IsValueType ? plain : deep).Add(fi);
+            }
+            _plain = plain.ToArray();
+            Deep = deep.ToArray();
+        }
+
+        public void CopyPlain(object src, object dst)
+        {
+            if (_plain.Length == 0) return;
+            var compiled = _compiled;
+            if (compiled != null) { compiled(src, dst); return; }
+            foreach (var fi in _plain) fi.SetValue(dst, fi.GetValue(src));
+            if (Interlocked.Increment(ref _uses) == CompileAfter) _compiled = Compile();
+        }
+
+        private Action<object, object>? Compile()
+        {
+            if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled) return null;
+            var src = Expression.Parameter(typeof(object), "src");
+            var dst = Expression.Parameter(typeof(object), "dst");
+            var s = Expression.Variable(_type, "s");
+            var d = Expression.Variable(_type, "d");
+            var body = new List<Expression>(_plain.Length + 2)
+            {
+                Expression.Assign(s, Expression.Convert(src, _type)),
+                Expression.Assign(d, Expression.Convert(dst, _type)),
+            };
+            foreach (var fi in _plain)
+                body.Add(Expression.Assign(Expression.Field(d, fi), Expression.Field(s, fi)));
+            var block = Expression.Block(new[] { s, d }, body);
+            return Expression.Lambda<Action<object, object>>(block, src, dst).Compile();
         }
     }
 

@@ -10,83 +10,113 @@ namespace Henway.Game.Audio;
 public sealed class GameSounds
 {
     public const int DefaultSeed = 1;
-    private static GameSounds? _shared;
+    private static readonly Lazy<GameSounds> _shared = new(() => new GameSounds(DefaultSeed), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The run's sounds, made on first use.</summary>
-    public static GameSounds Shared => _shared ??= new GameSounds(DefaultSeed);
+    /// <summary>The run's sounds, made once, on first use or by <see cref="PrepareInBackground"/>.</summary>
+    public static GameSounds Shared => _shared.Value;
+
+    /// <summary>Starts making the run's sounds on a worker, so that the first scene finds them made or nearly.</summary>
+    public static void PrepareInBackground()
+    {
+        if (!_shared.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = _shared.Value);
+    }
 
     public GameSounds(int seed)
     {
         Seed = seed;
-        Steps = new[] { Step("step-a", 1f, seed), Step("step-b", 0.86f, seed + 1) };
-        Beep = Make("countdown-beep", 0.18f, b => { AddTone(b, 0, 660, 660, 0.18f, Waveform.Triangle, 0.6f, decay: 6f); AddTone(b, 0, 1320, 1320, 0.12f, Waveform.Sine, 0.15f, decay: 12f); });
-        Go = Make("countdown-start", 0.55f, b =>
+        // Each clip is made on its own from the seed alone, so they are made side by side: the first scene
+        // waits for the longest clip rather than for all of them.
+        var make = new Func<AudioClip>[]
         {
-            float[] notes = { 72, 76, 79 };
-            for (int i = 0; i < notes.Length; i++) AddTone(b, i * 0.07f, Hz(notes[i]), Hz(notes[i]), 0.1f, Waveform.Square, 0.22f, decay: 8f);
-            AddTone(b, 0.21f, Hz(84), Hz(84), 0.34f, Waveform.Triangle, 0.55f, decay: 5f);
-            AddTone(b, 0.21f, Hz(88), Hz(88), 0.34f, Waveform.Sine, 0.2f, decay: 5f);
-        });
-        CarHum = Hum("car-hum");
-        Horn = Make("car-horn", 0.42f, b =>
-        {
-            AddTone(b, 0, 392, 392, 0.42f, Waveform.Square, 0.22f, attack: 0.02f);
-            AddTone(b, 0, 494, 494, 0.42f, Waveform.Square, 0.18f, attack: 0.02f);
-        });
-        Pickup = Make("pickup", 0.3f, b =>
-        {
-            AddTone(b, 0, 620, 1400, 0.16f, Waveform.Triangle, 0.55f, decay: 3f);
-            AddTone(b, 0.12f, Hz(96), Hz(96), 0.18f, Waveform.Sine, 0.3f, decay: 14f);
-        });
-        Phoenix = Make("booster-phoenix", 0.8f, b =>
-        {
-            float[] up = { 60, 64, 67, 72, 76 };
-            for (int i = 0; i < up.Length; i++) AddTone(b, i * 0.08f, Hz(up[i]), Hz(up[i]), 0.3f, Waveform.Triangle, 0.4f, decay: 6f);
-            AddNoise(b, 0, 0.7f, 0.25f, 4f, seed + 11, smoothing: 0.2f);
-        });
-        Tiny = Make("booster-tiny", 0.5f, b =>
-        {
-            AddTone(b, 0, 1400, 500, 0.22f, Waveform.Square, 0.2f, decay: 2f);
-            AddTone(b, 0.22f, 700, 1300, 0.12f, Waveform.Triangle, 0.45f, decay: 6f);
-            AddTone(b, 0.34f, 1300, 900, 0.12f, Waveform.Triangle, 0.35f, decay: 10f);
-        });
-        Skin = Make("booster-skin", 0.7f, b =>
-        {
-            float[] chord = { 79, 83, 86, 91 };
-            for (int i = 0; i < chord.Length; i++) AddTone(b, i * 0.05f, Hz(chord[i]), Hz(chord[i]), 0.5f, Waveform.Sine, 0.35f, decay: 5f);
-            AddNoise(b, 0, 0.3f, 0.12f, 10f, seed + 12, smoothing: 0.9f);
-        });
-        EggPop = Make("egg-pop", 0.25f, b =>
-        {
-            AddTone(b, 0, 320, 110, 0.16f, Waveform.Sine, 0.8f, decay: 8f);
-            AddNoise(b, 0, 0.08f, 0.35f, 30f, seed + 13);
-        });
-        Hatch = Make("egg-hatch", 0.75f, b =>
-        {
-            for (int i = 0; i < 3; i++) AddNoise(b, i * 0.09f, 0.05f, 0.5f, 40f, seed + 20 + i, smoothing: 0.6f);
-            AddTone(b, 0.3f, 1100, 1700, 0.12f, Waveform.Triangle, 0.45f, decay: 4f);
-            AddTone(b, 0.45f, 1200, 1900, 0.14f, Waveform.Triangle, 0.45f, decay: 4f);
-            AddTone(b, 0.3f, Hz(72), Hz(72), 0.45f, Waveform.Sine, 0.25f, decay: 4f);
-        });
-        Chime = Make("road-crossed", 0.9f, b =>
-        {
-            AddTone(b, 0, Hz(84), Hz(84), 0.9f, Waveform.Sine, 0.45f, decay: 4f);
-            AddTone(b, 0, Hz(91), Hz(91), 0.9f, Waveform.Sine, 0.2f, decay: 5f);
-            AddTone(b, 0.1f, Hz(88), Hz(88), 0.8f, Waveform.Sine, 0.35f, decay: 4f);
-            AddTone(b, 0.2f, Hz(96), Hz(96), 0.7f, Waveform.Sine, 0.3f, decay: 5f);
-        });
-        Click = Make("ui-click", 0.06f, b =>
-        {
-            AddTone(b, 0, 1500, 900, 0.05f, Waveform.Sine, 0.5f, decay: 40f);
-            AddNoise(b, 0, 0.02f, 0.2f, 80f, seed + 30, smoothing: 0.7f);
-        });
-        Coin = Make("coin", 0.2f, b =>
-        {
-            AddTone(b, 0, Hz(83), Hz(83), 0.06f, Waveform.Square, 0.2f);
-            AddTone(b, 0.06f, Hz(88), Hz(88), 0.14f, Waveform.Square, 0.2f, decay: 10f);
-        });
-        MenuMusic = Music("music-menu", 112, new float[] { 60, 57, 53, 55 }, seed, driving: false);
-        MatchMusic = Music("music-match", 140, new float[] { 57, 53, 60, 55 }, seed + 100, driving: true);
+            () => Music("music-menu", 112, new float[] { 60, 57, 53, 55 }, seed, driving: false),
+            () => Music("music-match", 140, new float[] { 57, 53, 60, 55 }, seed + 100, driving: true),
+            () => Step("step-a", 1f, seed),
+            () => Step("step-b", 0.86f, seed + 1),
+            () => Make("countdown-beep", 0.18f, b => { AddTone(b, 0, 660, 660, 0.18f, Waveform.Triangle, 0.6f, decay: 6f); AddTone(b, 0, 1320, 1320, 0.12f, Waveform.Sine, 0.15f, decay: 12f); }),
+            () => Make("countdown-start", 0.55f, b =>
+            {
+                float[] notes = { 72, 76, 79 };
+                for (int i = 0; i < notes.Length; i++) AddTone(b, i * 0.07f, Hz(notes[i]), Hz(notes[i]), 0.1f, Waveform.Square, 0.22f, decay: 8f);
+                AddTone(b, 0.21f, Hz(84), Hz(84), 0.34f, Waveform.Triangle, 0.55f, decay: 5f);
+                AddTone(b, 0.21f, Hz(88), Hz(88), 0.34f, Waveform.Sine, 0.2f, decay: 5f);
+            }),
+            () => Hum("car-hum"),
+            () => Make("car-horn", 0.42f, b =>
+            {
+                AddTone(b, 0, 392, 392, 0.42f, Waveform.Square, 0.22f, attack: 0.02f);
+                AddTone(b, 0, 494, 494, 0.42f, Waveform.Square, 0.18f, attack: 0.02f);
+            }),
+            () => Make("pickup", 0.3f, b =>
+            {
+                AddTone(b, 0, 620, 1400, 0.16f, Waveform.Triangle, 0.55f, decay: 3f);
+                AddTone(b, 0.12f, Hz(96), Hz(96), 0.18f, Waveform.Sine, 0.3f, decay: 14f);
+            }),
+            () => Make("booster-phoenix", 0.8f, b =>
+            {
+                float[] up = { 60, 64, 67, 72, 76 };
+                for (int i = 0; i < up.Length; i++) AddTone(b, i * 0.08f, Hz(up[i]), Hz(up[i]), 0.3f, Waveform.Triangle, 0.4f, decay: 6f);
+                AddNoise(b, 0, 0.7f, 0.25f, 4f, seed + 11, smoothing: 0.2f);
+            }),
+            () => Make("booster-tiny", 0.5f, b =>
+            {
+                AddTone(b, 0, 1400, 500, 0.22f, Waveform.Square, 0.2f, decay: 2f);
+                AddTone(b, 0.22f, 700, 1300, 0.12f, Waveform.Triangle, 0.45f, decay: 6f);
+                AddTone(b, 0.34f, 1300, 900, 0.12f, Waveform.Triangle, 0.35f, decay: 10f);
+            }),
+            () => Make("booster-skin", 0.7f, b =>
+            {
+                float[] chord = { 79, 83, 86, 91 };
+                for (int i = 0; i < chord.Length; i++) AddTone(b, i * 0.05f, Hz(chord[i]), Hz(chord[i]), 0.5f, Waveform.Sine, 0.35f, decay: 5f);
+                AddNoise(b, 0, 0.3f, 0.12f, 10f, seed + 12, smoothing: 0.9f);
+            }),
+            () => Make("egg-pop", 0.25f, b =>
+            {
+                AddTone(b, 0, 320, 110, 0.16f, Waveform.Sine, 0.8f, decay: 8f);
+                AddNoise(b, 0, 0.08f, 0.35f, 30f, seed + 13);
+            }),
+            () => Make("egg-hatch", 0.75f, b =>
+            {
+                for (int i = 0; i < 3; i++) AddNoise(b, i * 0.09f, 0.05f, 0.5f, 40f, seed + 20 + i, smoothing: 0.6f);
+                AddTone(b, 0.3f, 1100, 1700, 0.12f, Waveform.Triangle, 0.45f, decay: 4f);
+                AddTone(b, 0.45f, 1200, 1900, 0.14f, Waveform.Triangle, 0.45f, decay: 4f);
+                AddTone(b, 0.3f, Hz(72), Hz(72), 0.45f, Waveform.Sine, 0.25f, decay: 4f);
+            }),
+            () => Make("road-crossed", 0.9f, b =>
+            {
+                AddTone(b, 0, Hz(84), Hz(84), 0.9f, Waveform.Sine, 0.45f, decay: 4f);
+                AddTone(b, 0, Hz(91), Hz(91), 0.9f, Waveform.Sine, 0.2f, decay: 5f);
+                AddTone(b, 0.1f, Hz(88), Hz(88), 0.8f, Waveform.Sine, 0.35f, decay: 4f);
+                AddTone(b, 0.2f, Hz(96), Hz(96), 0.7f, Waveform.Sine, 0.3f, decay: 5f);
+            }),
+            () => Make("ui-click", 0.06f, b =>
+            {
+                AddTone(b, 0, 1500, 900, 0.05f, Waveform.Sine, 0.5f, decay: 40f);
+                AddNoise(b, 0, 0.02f, 0.2f, 80f, seed + 30, smoothing: 0.7f);
+            }),
+            () => Make("coin", 0.2f, b =>
+            {
+                AddTone(b, 0, Hz(83), Hz(83), 0.06f, Waveform.Square, 0.2f);
+                AddTone(b, 0.06f, Hz(88), Hz(88), 0.14f, Waveform.Square, 0.2f, decay: 10f);
+            }),
+        };
+        var clips = new AudioClip[make.Length];
+        Parallel.For(0, make.Length, i => clips[i] = make[i]());
+        MenuMusic = clips[0];
+        MatchMusic = clips[1];
+        Steps = new[] { clips[2], clips[3] };
+        Beep = clips[4];
+        Go = clips[5];
+        CarHum = clips[6];
+        Horn = clips[7];
+        Pickup = clips[8];
+        Phoenix = clips[9];
+        Tiny = clips[10];
+        Skin = clips[11];
+        EggPop = clips[12];
+        Hatch = clips[13];
+        Chime = clips[14];
+        Click = clips[15];
+        Coin = clips[16];
     }
 
     public int Seed { get; }

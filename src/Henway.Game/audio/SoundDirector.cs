@@ -51,7 +51,11 @@ public sealed class SoundDirector : Behaviour
     private uint _random = 0x9E3779B9u;
 
     /// <summary>Creates the one director when the first scene loads; from the game's start-up.</summary>
-    public static void Install() => SceneManager.sceneLoaded += (_, _) => Ensure();
+    public static void Install()
+    {
+        GameSounds.PrepareInBackground();
+        SceneManager.sceneLoaded += (_, _) => Ensure();
+    }
 
     private static void Ensure()
     {

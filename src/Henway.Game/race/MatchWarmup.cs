@@ -65,5 +65,9 @@ public static class MatchWarmup
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+        // The throwaway world is garbage now, much of it already in the older generation. Left there, its
+        // dead objects would keep what they point to alive through every young collection, the one the
+        // match load makes included; collected now, in the menus, the first match starts as a later one.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

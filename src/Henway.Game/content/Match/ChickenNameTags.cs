@@ -21,8 +21,10 @@ public sealed class ChickenNameTags : Behaviour
     /// <summary>Height of the match counters at the top of the screen, in canvas units.</summary>
     private const float HudBand = 140f;
 
-    private readonly List<Text> _tags = new();
+    private readonly List<Text?> _tags = new();
     private readonly List<string> _shownText = new();
+    // Each chicken's world label, found once: it holds the name, its colour and whether it shows.
+    private readonly List<TextMesh3D?> _labels = new();
     private int[] _order = Array.Empty<int>();
     private Vector2[] _at = Array.Empty<Vector2>();
     private float[] _width = Array.Empty<float>();
@@ -69,10 +71,9 @@ public sealed class ChickenNameTags : Behaviour
             for (int i = 0; i < count; i++)
             {
                 var chicken = chickens![i];
-                var label = chicken.GetComponentInChildren<TextMesh3D>(true);
+                var label = _labels[i];
                 // The world label holds the name, its colour and whether it shows (hidden bots have it clear).
-                string name = chicken.isPlayer ? PlayerTag
-                    : label != null && label.enabled && label.color.a > 0f ? label.text : "";
+                string name = ShownName(chicken, label);
                 if (name.Length == 0 || !chicken.Alive || !chicken.gameObject.activeInHierarchy) continue;
                 // The player's tag sits over its marker's arrow.
                 float above = chicken.isPlayer ? PlayerTagHeight : HeadHeight;
@@ -81,7 +82,7 @@ public sealed class ChickenNameTags : Behaviour
                 var p = new Vector2(screen.X, screen.Y) / scale;
                 if (p.X < -100f || p.X > size.X + 100f || p.Y < -100f || p.Y > size.Y + 100f) continue;
 
-                var tag = _tags[i];
+                var tag = _tags[i] ??= MakeTag(i, chicken, name);
                 if (!ReferenceEquals(_shownText[i], name)) { tag.text = name; _shownText[i] = name; }
                 _chickenOf[shown] = i;
                 tag.color = chicken.isPlayer ? Color.Hex(0xFFD23F) : Brightest(label!.color);
@@ -109,7 +110,7 @@ public sealed class ChickenNameTags : Behaviour
                 }
                 // Pushed up past the top, a name stays at the top edge rather than leave the screen.
                 if (_at[k].Y > top) _at[k].Y = top;
-                var tag = _tags[_chickenOf[k]];
+                var tag = _tags[_chickenOf[k]]!;
                 var rt = (RectTransform)tag.transform;
                 rt.anchoredPosition = _at[k];
                 rt.sizeDelta = new Vector2(_width[k], TagHeight);
@@ -119,7 +120,8 @@ public sealed class ChickenNameTags : Behaviour
         }
         for (int i = 0; i < _tags.Count; i++)
         {
-            if (!_shownNow[i] && _tags[i].gameObject.activeSelf) _tags[i].gameObject.SetActive(false);
+            var tag = _tags[i];
+            if (!_shownNow[i] && tag != null && tag.gameObject.activeSelf) tag.gameObject.SetActive(false);
             _shownNow[i] = false;
         }
     }
@@ -173,30 +175,40 @@ public sealed class ChickenNameTags : Behaviour
         }
         while (_tags.Count < count)
         {
-            var go = new GameObject("NameTag" + _tags.Count, uiObject: true);
-            go.transform.SetParent(transform, false);
-            var rt = (RectTransform)go.transform;
-            rt.anchorMin = rt.anchorMax = Vector2.Zero;
-            rt.pivot = new Vector2(0.5f, 0f);
-            var text = go.AddComponent<Text>();
-            text.fontSize = FontSize;
-            text.fontStyle = FontStyle.Bold;
-            text.alignment = TextAnchor.MiddleCenter;
-            text.wrap = false;
-            text.raycastTarget = false;
-            text.shadowColor = new Color(0.08f, 0.08f, 0.14f, 0.95f);
-            text.shadowOffset = new Vector2(3f, -3f);
-            go.SetActive(false);
-            // Laid out once now, with the name it will show: the first showing during the race then
-            // finds the text's buffers made.
+            // A bot hidden from the start shows no name: its tag is made only if it ever gets one to show.
             var chicken = chickens![_tags.Count];
             var label = chicken.GetComponentInChildren<TextMesh3D>(true);
-            string name = chicken.isPlayer ? PlayerTag : label?.text ?? "";
-            text.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
-            text.text = name;
-            _ = text.preferredWidth;
-            _tags.Add(text);
+            _labels.Add(label);
+            string name = ShownName(chicken, label);
+            _tags.Add(name.Length == 0 ? null : MakeTag(_tags.Count, chicken, name));
             _shownText.Add(name);
         }
+    }
+
+    /// <summary>The name a chicken's tag shows now; empty when it shows none.</summary>
+    private static string ShownName(ChickenMover chicken, TextMesh3D? label)
+        => chicken.isPlayer ? PlayerTag : label != null && label.enabled && label.color.a > 0f ? label.text : "";
+
+    private Text MakeTag(int index, ChickenMover chicken, string name)
+    {
+        var go = new GameObject("NameTag" + index, uiObject: true);
+        go.transform.SetParent(transform, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = new Vector2(0.5f, 0f);
+        var text = go.AddComponent<Text>();
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.wrap = false;
+        text.raycastTarget = false;
+        text.shadowColor = new Color(0.08f, 0.08f, 0.14f, 0.95f);
+        text.shadowOffset = new Vector2(3f, -3f);
+        go.SetActive(false);
+        // Laid out once now, with the name it will show: the first showing during the race then
+        // finds the text's buffers made.
+        text.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
+        text.text = name;
+        _ = text.preferredWidth;
+        return text;
     }
 }
