@@ -102,15 +102,12 @@ public sealed class ChickenNameTags : Behaviour
             float band = MathF.Max(Margin, size.Y - HudBand - TagHeight);
             for (int k = 0; k < shown; k++)
             {
-                bool player = ReferenceEquals(_shownText[k], PlayerTag);
-                if (!player && _at[k].Y > band)
-                {
-                    if (_tags[k].gameObject.activeSelf) _tags[k].gameObject.SetActive(false);
-                    continue;
-                }
+                var tag = _tags[_chickenOf[k]]!;
+                bool player = ReferenceEquals(_shownText[_chickenOf[k]], PlayerTag);
+                // Left hidden: the loop after this one switches off every tag not shown this frame.
+                if (!player && _at[k].Y > band) continue;
                 // Pushed up past the top, a name stays at the top edge rather than leave the screen.
                 if (_at[k].Y > top) _at[k].Y = top;
-                var tag = _tags[_chickenOf[k]]!;
                 var rt = (RectTransform)tag.transform;
                 rt.anchoredPosition = _at[k];
                 rt.sizeDelta = new Vector2(_width[k], TagHeight);
