@@ -33,6 +33,9 @@ public sealed class StorageBadInputTests : IDisposable
 
     private HeadlessHost NewGame() => new(seed: 1, dataDirectory: _dir);
 
+    /// <summary>Saves run off the frame thread: waits for the ones already handed over, where a test reads the file.</summary>
+    private static void WaitForSaves() => Runtime.Current.Service<PreferenceStore>().WaitForWriter();
+
     private static string WithEntry(string badEntry) =>
         "{\"version\":1,\"entries\":{\"silver\":{\"int\":1250}," + badEntry + ",\"name\":{\"string\":\"Hen\"}}}";
 
@@ -158,6 +161,7 @@ public sealed class StorageBadInputTests : IDisposable
             silver = PlayerPrefs.GetInt("silver", 100);
             PlayerPrefs.SetInt("silver", 3);
             host.Step();
+            WaitForSaves();
         });
         start.Start();
         if (!start.Join(TimeSpan.FromSeconds(10)))
@@ -194,6 +198,7 @@ public sealed class StorageBadInputTests : IDisposable
 
         PlayerPrefs.SetInt("silver", 71);
         host.Step();
+        WaitForSaves();
         Assert.Equal(FileNodeKind.Regular, FileNode.Of(PrefsPath));
         Assert.Equal(content, File.ReadAllText(target));
         NewGame();
@@ -209,6 +214,7 @@ public sealed class StorageBadInputTests : IDisposable
         PlayerPrefs.SetInt("silver", 9);
         File.CreateSymbolicLink(TempPath, victim);
         host.Step();
+        WaitForSaves();
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Equal(FileNodeKind.Regular, FileNode.Of(PrefsPath));
@@ -228,10 +234,12 @@ public sealed class StorageBadInputTests : IDisposable
             var host = NewGame();
             PlayerPrefs.SetInt("silver", 12);
             host.Step();
+            WaitForSaves();
             var (dir, content) = Assert.Single(synced);
             Assert.Equal(_dir, dir);
             Assert.Contains("\"int\": 12", content);
             host.Step(5); // nothing changed: no save, no sync
+            WaitForSaves();
             Assert.Single(synced);
         }
         finally { PreferenceFile.FolderSynced -= OnSynced; }

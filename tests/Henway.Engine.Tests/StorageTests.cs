@@ -25,6 +25,9 @@ public sealed class StorageTests : IDisposable
 
     private HeadlessHost NewGame() => new(seed: 1, dataDirectory: _dir);
 
+    /// <summary>Saves run off the frame thread: waits for the ones already handed over, where a test reads the file.</summary>
+    private static void WaitForSaves() => Runtime.Current.Service<PreferenceStore>().WaitForWriter();
+
     private void SaveSample()
     {
         NewGame();
@@ -49,6 +52,7 @@ public sealed class StorageTests : IDisposable
         PlayerPrefs.DeleteKey("gone");
         Assert.False(File.Exists(PrefsPath)); // written at the end of the frame, not on every call
         host.Step();
+        WaitForSaves();
         Assert.True(File.Exists(PrefsPath));
 
         NewGame();
@@ -176,6 +180,7 @@ public sealed class StorageTests : IDisposable
 
         PlayerPrefs.SetInt("silver", 9);
         host.Step(120);
+        WaitForSaves();
         Assert.Equal(9, PlayerPrefs.GetInt("silver"));
         Assert.Single(_warnings);
         Assert.Equal("not a folder", File.ReadAllText(blocked));

@@ -2,15 +2,18 @@ namespace Henway.Engine;
 
 /// <summary>
 /// The persisted key-value preference store of one game world: 32-bit integers, floats and strings under
-/// string keys. The file is read on first access (so the host can set the data folder first); changes are
-/// written at the end of the frame in which they were made, and when the game quits.
+/// string keys. The file is read on first access (so the host can set the data folder first). At the end of
+/// a frame in which values changed the store hands a snapshot of them to its background writer, so the frame
+/// never waits for the disk; <see cref="Save"/>, quitting and disposing wait until the newest snapshot is on disk.
+/// A refused write is reported and retried on the frame thread.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     private const double RetryDelaySeconds = 1.0;
 
     private readonly string? _directory;
     private PreferenceFile? _file;
+    private PrefsWriter? _writer;
     private Dictionary<string, PreferenceValue> _values = null!;
     private bool _dirty;
     private bool _failing;
@@ -32,7 +35,16 @@ public sealed class PreferenceStore
     public string FilePath => File.Path;
 
     /// <summary>True when changes are waiting to be written.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    public bool HasUnsavedChanges => _dirty || (_writer?.Busy ?? false);
+
+    internal PrefsWriter Writer
+    {
+        get
+        {
+            _ = File;
+            return _writer!;
+        }
+    }
 
     private PreferenceFile File
     {
@@ -42,6 +54,7 @@ public sealed class PreferenceStore
             {
                 var file = new PreferenceFile(_directory ?? Application.persistentDataPath);
                 _values = LoadOrDefaults(file);
+                _writer = new PrefsWriter(file);
                 _file = file;
             }
             return _file;
@@ -96,11 +109,24 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>Writes pending changes now and returns once they (and every earlier snapshot) are on disk.</summary>
     public void Save()
     {
-        if (_dirty) Write();
+        CollectOutcome();
+        if (_dirty) HandToWriter();
+        WaitForWriter();
     }
+
+    /// <summary>Returns once every snapshot already handed over is on disk (or refused, and reported).</summary>
+    public void WaitForWriter()
+    {
+        if (_writer is null) return;
+        _writer.WaitUntilIdle();
+        CollectOutcome();
+    }
+
+    /// <summary>Waits for the writer, so a world that is dropped leaves its last snapshot on disk.</summary>
+    public void Dispose() => WaitForWriter();
 
     private void Set(string key, PreferenceValue value)
     {
@@ -111,27 +137,40 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>End of every frame and on quit: writes what changed, backing off for a second after a failure.</summary>
+    /// <summary>
+    /// End of every frame: hands what changed to the writer, backing off for a second after a failure. On
+    /// quit it waits until everything is on disk.
+    /// </summary>
     internal void FlushIfDirty()
     {
+        if (Application.isQuitting) { Save(); return; }
+        CollectOutcome();
         if (!_dirty) return;
-        if (_failing && Time.realtimeSinceStartupAsDouble < _retryAt && !Application.isQuitting) return;
-        Write();
+        if (_failing && Time.realtimeSinceStartupAsDouble < _retryAt) return;
+        HandToWriter();
     }
 
-    private void Write()
+    private void HandToWriter()
     {
         var file = File;
+        _dirty = false;
         // The load said why the file stays untouched; the values live on in memory for this session.
-        if (!file.Writable) { _dirty = false; return; }
-        if (file.Save(_values, out var problem))
+        if (!file.Writable) return;
+        _writer!.Submit(_values);
+    }
+
+    /// <summary>Reports finished writes: a refusal once until a write goes through again, and a retry of the values.</summary>
+    private void CollectOutcome()
+    {
+        if (_writer is null || !_writer.TakeOutcome(out var problem, out bool lastFailed)) return;
+        if (problem != null && !_failing) Log.Warning($"Preferences could not be saved to {_file!.Path}: {problem}");
+        if (!lastFailed)
         {
-            _dirty = false;
             _failing = false;
             return;
         }
-        if (!_failing) Log.Warning($"Preferences could not be saved to {file.Path}: {problem}");
         _failing = true;
+        _dirty = true;
         _retryAt = Time.realtimeSinceStartupAsDouble + RetryDelaySeconds;
     }
 }
