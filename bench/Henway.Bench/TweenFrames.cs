@@ -46,7 +46,7 @@ public sealed class TweenStreamFrames : IFrameScenario
     }
 }
 
-/// <summary>One preference changed every frame: a whole atomic save at the end of each frame.</summary>
+/// <summary>One preference changed every frame: a snapshot handed to the background writer at the end of each frame.</summary>
 public sealed class PreferenceSaveFrames : IFrameScenario
 {
     private HeadlessHost _host = null!;
