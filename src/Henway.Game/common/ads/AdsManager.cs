@@ -274,15 +274,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, string label, int amount)
     {
-        var s = S;
-        var callback = s.callback;
-        bool alive = s.listener.Exists();
-        s.Clear();
-        if (alive)
-        {
-            callback?.Invoke(true);
-            GameManager.WriteUnixSeconds(InterstitialTimestampKey, GameManager.Timestamp);
-        }
+        if (AnswerPending(true)) GameManager.WriteUnixSeconds(InterstitialTimestampKey, GameManager.Timestamp);
         OnVideoShown.Invoke();
     }
 
@@ -293,14 +285,18 @@ public sealed class AdsManager : Singleton<AdsManager>
         OnVideoShown.Invoke();
     }
 
-    /// <summary>Calls the pending callback when its listener still exists, then empties both slots.</summary>
-    private static void AnswerPending(bool result)
+    /// <summary>
+    /// Empties both slots and calls the pending callback when its listener still exists; true when that
+    /// listener was still there.
+    /// </summary>
+    private static bool AnswerPending(bool result)
     {
         var s = S;
         var callback = s.callback;
         bool alive = s.listener.Exists();
         s.Clear();
         if (alive) callback?.Invoke(result);
+        return alive;
     }
 
     public static void ResetInterstitialTime()
