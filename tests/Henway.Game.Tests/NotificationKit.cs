@@ -45,8 +45,7 @@ internal sealed class NotificationWorld : IDisposable
     public static NotificationWorld Boot(string? busAddress = null, DateTimeOffset? now = null, string? folder = null,
         Action<NotificationsEnvironment>? tune = null)
     {
-        folder ??= Path.Combine(Path.GetTempPath(), "henway-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        folder ??= ServicesKit.NewFolder();
         return new NotificationWorld(folder, busAddress, now ?? Evening, new CommonLogCapture(), tune);
     }
 

@@ -72,8 +72,7 @@ public class NotificationScheduleTests
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_schedule_file_is_moved_aside_with_one_line_and_the_game_goes_on(string content)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "henway-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = ServicesKit.NewFolder();
         File.WriteAllText(Path.Combine(folder, NotificationSchedule.FileName), content);
 
         using var world = NotificationWorld.Boot(folder: folder);
@@ -93,8 +92,7 @@ public class NotificationScheduleTests
     [Fact]
     public void Entries_from_the_future_or_of_unknown_units_are_left_out_and_the_game_goes_on()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "henway-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = ServicesKit.NewFolder();
         long now = NotificationWorld.Evening.ToUnixTimeSeconds();
         File.WriteAllText(Path.Combine(folder, NotificationSchedule.FileName), $$"""
             {"version": 1, "entries": [
