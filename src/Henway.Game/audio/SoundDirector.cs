@@ -44,7 +44,7 @@ public sealed class SoundDirector : Behaviour
     private GameObject? _egg;
     private int _countShown;
     private int _waypoints;
-    private bool _phoenix, _tiny, _skin, _eggShown, _playerAlive;
+    private bool _phoenix, _tiny, _skin, _eggShown;
     private float _stepTimer;
     private int _step;
     private float _hornCooldown = 3f;
@@ -143,7 +143,6 @@ public sealed class SoundDirector : Behaviour
         _countShown = int.MinValue;
         _waypoints = 0;
         _phoenix = _tiny = _skin = _eggShown = false;
-        _playerAlive = true;
         for (int i = 0; i < HumVoices; i++) _hum[i].Stop();
     }
 
@@ -177,8 +176,7 @@ public sealed class SoundDirector : Behaviour
         if (eggShown != _eggShown) _effects.PlayOneShot(eggShown ? _sounds.EggPop : _sounds.Hatch, 1f);
         _eggShown = eggShown;
 
-        _playerAlive = player.Alive;
-        Cars(match, player.transform.position);
+        Cars(match, player.transform.position, quiet: !player.Alive || settings.eMatchmakingActive);
     }
 
     private static bool Rose(bool now, ref bool last)
@@ -208,7 +206,7 @@ public sealed class SoundDirector : Behaviour
     /// The nearest cars hum, louder the closer they are and higher the faster they go; now and then a
     /// close one honks.
     /// </summary>
-    private void Cars(GameController match, Vector3 listener)
+    private void Cars(GameController match, Vector3 listener, bool quiet)
     {
         for (int i = 0; i < HumVoices; i++) { _nearest[i] = null; _nearestDistance[i] = float.MaxValue; }
         var cars = match.Cars;
@@ -228,7 +226,6 @@ public sealed class SoundDirector : Behaviour
             }
         }
 
-        bool quiet = !_playerAlive || (Settings.Instance?.eMatchmakingActive ?? false);
         for (int i = 0; i < HumVoices; i++)
         {
             var hum = _hum[i];

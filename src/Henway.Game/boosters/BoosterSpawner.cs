@@ -59,16 +59,20 @@ public sealed class BoosterSpawner : Behaviour
     /// <summary>The spawner's own copy of a template, made on first need; inactive while it waits.</summary>
     private GameObject PooledCopy(GameObject template)
     {
+        int slot = -1;
         for (int i = 0; i < _pooledTemplates.Count; i++)
-            if (ReferenceEquals(_pooledTemplates[i], template) && _pooled[i].Exists()) return _pooled[i];
+            if (ReferenceEquals(_pooledTemplates[i], template)) { slot = i; break; }
+        if (slot >= 0 && _pooled[slot].Exists()) return _pooled[slot];
         var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         copy.SetActive(false);
         var booster = copy.GetComponent<Booster>();
         if (booster != null) booster.Pooled = true;
-        for (int i = 0; i < _pooledTemplates.Count; i++)
-            if (ReferenceEquals(_pooledTemplates[i], template)) { _pooled[i] = copy; return copy; }
-        _pooledTemplates.Add(template);
-        _pooled.Add(copy);
+        if (slot >= 0) _pooled[slot] = copy;
+        else
+        {
+            _pooledTemplates.Add(template);
+            _pooled.Add(copy);
+        }
         return copy;
     }
 
