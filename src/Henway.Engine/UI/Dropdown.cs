@@ -195,7 +195,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var upSprite = SpriteLibrary.Get("arrow_up");
         // A caption with an arrow of its own keeps it.
         if (arrow == null || !(ReferenceEquals(arrow.sprite, down) || ReferenceEquals(arrow.sprite, upSprite))) return;
-        var sprite = SpriteLibrary.Get(up ? "arrow_up" : "arrow_down");
+        var sprite = up ? upSprite : down;
         if (!ReferenceEquals(arrow.sprite, sprite)) arrow.sprite = sprite;
     }
 
