@@ -90,6 +90,12 @@ def main():
             if not os.path.exists(prefs):
                 if expected != 0:
                     fail(round_no, seed, f"prefs.json is gone; version {expected} was stored")
+                # A first save cut short before its rename leaves a complete temporary file, which the next
+                # run takes as the newest state; a torn one is thrown away.
+                try:
+                    expected = stored_version(prefs + ".tmp")
+                except Exception:  # noqa: BLE001 - missing or torn: the next run starts from nothing
+                    pass
                 continue
             try:
                 n = stored_version(prefs)
