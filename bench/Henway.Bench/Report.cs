@@ -37,11 +37,11 @@ public static class Report
 
         var cold = FirstStartInFreshProcess(false);
         Console.WriteLine(cold is { } f0
-            ? string.Format(c, "match start, first of a process, cold:   {0,8:F2} ms  {1}", f0, Verdict(f0))
+            ? string.Format(c, "match start, first of a process, cold (match scene started directly: no menus, no warm-up): {0,8:F2} ms  {1}", f0, Verdict(f0))
             : "match start, first of a process, cold: could not be measured");
         var first = FirstStartInFreshProcess(true);
         Console.WriteLine(first is { } f
-            ? string.Format(c, "match start, first of a process, after the menus' warm-up: {0,8:F2} ms  {1}", f, Verdict(f))
+            ? string.Format(c, "match start, first of a process as the game plays it (menus; matchmaking waits for the warm-up): {0,8:F2} ms  {1}", f, Verdict(f))
             : "match start, first of a process: could not be measured");
 
         var starts = LaterStarts(30);

@@ -64,6 +64,47 @@ public class MatchLoopFlowTests
         Assert.False(maker.ProggressArrows!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_search_holds_the_match_until_the_warm_up_is_done_but_not_for_ever(bool warmUpEnds)
+    {
+        using var f = MatchFixture.Start(tune: s =>
+        {
+            MatchFixture.Quiet(s);
+            s.LeagueInfo[0].TotalChickeCount = 11;
+        });
+        var ui = MatchLoopKit.Screen(f);
+        var warmup = new TaskCompletionSource();
+        MatchWarmup.UseForTests(warmup.Task);
+        try
+        {
+            var controller = f.Controller;
+            ui._matchMakingUI!.SetActive(true);
+            var maker = ui._matchMakingUI.GetComponent<MatchMaker>()!;
+            Assert.True(f.Host.StepUntil(() => maker.Starting, 1200), "the search never finished");
+            // Far past the second the search waits of its own, the match has not been loaded.
+            f.Host.Step(5 * 60);
+            Assert.Same(controller, GameController.Instance);
+            Assert.True(f.Settings.eMatchmakingActive);
+            if (warmUpEnds)
+            {
+                warmup.SetResult();
+                f.Host.Step(2);
+                Assert.NotSame(controller, GameController.Instance);
+            }
+            else
+            {
+                // A warm-up that never ends delays the match by its limit, then the match starts anyway.
+                f.Host.Step((int)((MatchMaker.WarmupWaitLimit - 5f - 1f) * 60f));
+                Assert.Same(controller, GameController.Instance);
+                Assert.True(f.Host.StepUntil(() => GameController.Instance != controller, 3 * 60), "the match never started");
+            }
+            Assert.False(f.Settings.eMatchmakingActive);
+        }
+        finally { MatchWarmup.UseForTests(null); }
+    }
+
     [Fact]
     public void The_settings_panel_pauses_and_keeps_the_death_slow_down_when_closed()
     {

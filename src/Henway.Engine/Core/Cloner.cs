@@ -226,7 +226,16 @@ internal static class Cloner
             var compiled = _compiled;
             if (compiled != null) { compiled(src, dst); return; }
             foreach (var fi in _plain) fi.SetValue(dst, fi.GetValue(src));
-            if (Interlocked.Increment(ref _uses) == CompileAfter) _compiled = Compile();
+            // Compiling takes longer than the copies of one scene load: it happens beside the frame, and
+            // copies go on by reflection until it is ready.
+            if (Interlocked.Increment(ref _uses) == CompileAfter)
+                ThreadPool.UnsafeQueueUserWorkItem(static copy => copy.CompileInBackground(), this, preferLocal: false);
+        }
+
+        private void CompileInBackground()
+        {
+            try { _compiled = Compile(); }
+            catch (Exception) { /* the reflection copy stays, which is only slower */ }
         }
 
         private Action<object, object>? Compile()

@@ -12,6 +12,9 @@ public sealed class MatchMaker : Behaviour
 {
     public const int MatchSceneIndex = 2;
 
+    /// <summary>The longest the search waits for the match warm-up before it starts the match regardless.</summary>
+    public const float WarmupWaitLimit = 10f;
+
     public Text? PlayersFoundText;
     public GameObject? ProggressArrows;
     public int playersFound = 1;
@@ -88,6 +91,10 @@ public sealed class MatchMaker : Behaviour
         var settings = Settings.Instance;
         float speedup = settings?.SpeedupBy ?? 1f;
         yield return new WaitForSeconds(1f / (speedup > 0f ? speedup : 1f));
+        // A player quick enough to reach here before the warm-up is done would get a match built cold,
+        // several frames long; "Finding players" can wait for it a moment instead.
+        for (float waited = 0f; MatchWarmup.InProgress && waited < WarmupWaitLimit; waited += Time.unscaledDeltaTime)
+            yield return null;
         if (settings != null) settings.eMatchmakingActive = false;
         Time.timeScale = 1f;
         PoolContainer.Instance?.ReleaseAllCars();

@@ -16,6 +16,21 @@ public static class MatchWarmup
     private static readonly object Gate = new();
     private static Task? _running;
 
+    /// <summary>
+    /// True while a warm-up has begun and not yet finished. Matchmaking holds the first match back until
+    /// then, so that the first match of a run never starts cold.
+    /// </summary>
+    public static bool InProgress
+    {
+        get { lock (Gate) return _running is { IsCompleted: false }; }
+    }
+
+    /// <summary>Stands <paramref name="work"/> in for the warm-up (tests hold matchmaking with it).</summary>
+    internal static void UseForTests(Task? work)
+    {
+        lock (Gate) _running = work;
+    }
+
     /// <summary>Starts the warm-up unless it has run or runs; the task ends when it is done.</summary>
     public static Task Begin()
     {
