@@ -49,5 +49,40 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override OrientedBox WorldBox() => OrientedBox.From(transform.localToWorldMatrix, center, size);
+    // The latest world box and what it was made from. Every frame a moving car asks for its box twice
+    // (its footprint, then the contact step) and a parked obstacle asks for the same box all match long;
+    // a box made from the same values comes out the same, so it is kept, and a box that only moved keeps
+    // its directions and extents.
+    [NonSerialized] private bool _boxKnown;
+    [NonSerialized] private OrientedBox _box;
+    [NonSerialized] private Transform? _boxTransform;
+    [NonSerialized] private long _boxStamp;
+    [NonSerialized] private Vector3 _boxCenter, _boxSize, _boxRow0, _boxRow1, _boxRow2;
+
+    internal override OrientedBox WorldBox()
+    {
+        var t = transform;
+        var m = t.localToWorldMatrix;
+        var row0 = new Vector3(m.M11, m.M12, m.M13);
+        var row1 = new Vector3(m.M21, m.M22, m.M23);
+        var row2 = new Vector3(m.M31, m.M32, m.M33);
+        if (_boxKnown && Bits.Same(size, _boxSize) && Bits.Same(row0, _boxRow0) && Bits.Same(row1, _boxRow1) && Bits.Same(row2, _boxRow2))
+        {
+            // Same transform, untouched since, and the same centre: the very box of last time.
+            if (ReferenceEquals(t, _boxTransform) && t.worldStamp == _boxStamp && Bits.Same(center, _boxCenter)) return _box;
+            // The directions, extents and normals depend on the matrix' rotation and scale part alone.
+            _box.Center = OrientedBox.CenterOf(m, center);
+        }
+        else
+        {
+            _box = OrientedBox.From(m, center, size);
+            _boxSize = size;
+            _boxRow0 = row0; _boxRow1 = row1; _boxRow2 = row2;
+            _boxKnown = true;
+        }
+        _boxTransform = t;
+        _boxStamp = t.worldStamp;
+        _boxCenter = center;
+        return _box;
+    }
 }
