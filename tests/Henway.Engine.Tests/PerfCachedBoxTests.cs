@@ -87,3 +87,54 @@ public class PerfCachedBoxTests
         }
     }
 }
+
+public class PerfSweepRefreshTests
+{
+    [Fact]
+    public void The_contact_step_finds_every_overlapping_pair_while_colliders_move_come_and_go()
+    {
+        var host = new HeadlessHost(7) { FrameTime = 0.02 };
+        var world = PhysicsWorld.Of(host.Runtime);
+        var random = new Random(99);
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject("box" + i);
+            go.transform.position = new Vector3(random.Next(-6, 7), 0f, random.Next(-6, 7));
+            var box = go.AddComponent<BoxCollider>();
+            box.size = new Vector3(1f + random.Next(3), 1f, 1f + random.Next(3));
+            if (random.Next(4) == 0) go.AddComponent<BoxCollider>().center = new Vector3(0.5f, 0f, 0f);
+            objects.Add(go);
+        }
+
+        int pairsSeen = 0;
+        for (int step = 0; step < 600; step++)
+        {
+            // Mostly moves; now and then a collider or an object goes away or comes back.
+            var go = objects[random.Next(objects.Count)];
+            switch (random.Next(12))
+            {
+                case 0: go.SetActive(!go.activeSelf); break;
+                case 1: go.GetComponent<BoxCollider>()!.enabled ^= true; break;
+                case 2: if (objects.Count > 10) { EngineObject.Destroy(go); objects.Remove(go); } break;
+                default: go.transform.position += new Vector3(random.Next(-1, 2), 0f, random.Next(-2, 3) * 0.5f); break;
+            }
+            if (random.Next(3) == 0) host.Step(1);
+
+            world.Step();
+            var found = world.Overlapping;
+            var expected = new HashSet<(Collider, Collider)>();
+            var set = world.Colliders;
+            for (int a = 0; a < set.Count; a++)
+                for (int b = 0; b < set.Count; b++)
+                    if (a != b && !ReferenceEquals(set[a].gameObject, set[b].gameObject) && OrientedBox.Overlap(set[a].WorldBox(), set[b].WorldBox()))
+                        expected.Add((set[a], set[b]));
+            var actual = new HashSet<(Collider, Collider)>();
+            foreach (var p in found) { actual.Add((p.A, p.B)); actual.Add((p.B, p.A)); }
+            Assert.Equal(found.Count * 2, actual.Count);
+            Assert.True(expected.SetEquals(actual), $"step {step}: {expected.Count / 2} overlapping pairs, {found.Count} found");
+            pairsSeen += found.Count;
+        }
+        Assert.True(pairsSeen > 1000, "the boxes hardly ever overlapped");
+    }
+}
