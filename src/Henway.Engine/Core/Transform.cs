@@ -28,6 +28,9 @@ public class Transform : Component
     /// <summary>Counts the recomputations of the world values: while it stands, <see cref="localToWorldMatrix"/> returns the same matrix.</summary>
     internal long worldStamp;
 
+    /// <summary>True while the world values of the last recomputation still hold (no change since).</summary>
+    internal bool WorldCurrent => !_worldDirty;
+
     /// <summary>Raised after any change to this transform's local values or its parent's world values.</summary>
     internal int version;
 

@@ -61,6 +61,11 @@ public sealed class BoxCollider : Collider
 
     internal override OrientedBox WorldBox()
     {
+        // Untouched since: the very box of last time, told without a look at the object or the matrix. A
+        // transform that is not destroyed is still its object's (a replaced one is destroyed).
+        var kept = _boxTransform;
+        if (kept != null && !kept.destroyed && kept.WorldCurrent && kept.worldStamp == _boxStamp
+            && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize)) return _box;
         var t = transform;
         var m = t.localToWorldMatrix;
         var row0 = new Vector3(m.M11, m.M12, m.M13);
