@@ -28,6 +28,11 @@ public class Transform : Component
     /// <summary>Counts the recomputations of the world values: while it stands, <see cref="localToWorldMatrix"/> returns the same matrix.</summary>
     internal long worldStamp;
 
+    // Only derived transforms (UI rectangles) do anything when told of a change: a plain one is not called.
+    private readonly bool _hearsChanges;
+
+    public Transform() => _hearsChanges = GetType() != typeof(Transform);
+
     /// <summary>True while the world values of the last recomputation still hold (no change since).</summary>
     internal bool WorldCurrent => !_worldDirty;
 
@@ -114,9 +119,9 @@ public class Transform : Component
     protected void MarkDirty()
     {
         version++;
-        if (_worldDirty) { OnTransformChanged(); return; }
+        if (_worldDirty) { if (_hearsChanges) OnTransformChanged(); return; }
         _worldDirty = true;
-        OnTransformChanged();
+        if (_hearsChanges) OnTransformChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
