@@ -82,7 +82,13 @@ public class PerfCachedBoxTests
                 var read = transforms[random.Next(transforms.Length)];
                 SameBits(Fresh(read), read.localToWorldMatrix);
                 var box = boxes[random.Next(boxes.Length)];
-                SameBits(OrientedBox.From(Fresh(box.transform), box.center, box.size), box.WorldBox());
+                var fresh = OrientedBox.From(Fresh(box.transform), box.center, box.size);
+                SameBits(fresh, box.WorldBox());
+                box.WorldBox(out var kept, out var extents);
+                SameBits(fresh, kept);
+                var freshExtents = fresh.AabbExtents;
+                Assert.Equal((BitConverter.SingleToInt32Bits(freshExtents.X), BitConverter.SingleToInt32Bits(freshExtents.Y), BitConverter.SingleToInt32Bits(freshExtents.Z)),
+                    (BitConverter.SingleToInt32Bits(extents.X), BitConverter.SingleToInt32Bits(extents.Y), BitConverter.SingleToInt32Bits(extents.Z)));
             }
         }
     }

@@ -27,6 +27,13 @@ public abstract class Collider : Behaviour, IColliderSlot
     /// <summary>The collider's shape in world space now.</summary>
     internal abstract OrientedBox WorldBox();
 
+    /// <summary>The world box, written where the caller wants it, and the half size of the axis-aligned box around it.</summary>
+    internal virtual void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
+    {
+        box = WorldBox();
+        aabbExtents = box.AabbExtents;
+    }
+
     /// <summary>True when the point lies inside or on the collider.</summary>
     public bool ContainsPoint(Vector3 worldPoint) => WorldBox().Contains(worldPoint);
 
@@ -44,8 +51,8 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var box = WorldBox();
-            return new Bounds(box.Center, box.AabbExtents * 2f);
+            WorldBox(out var box, out var extents);
+            return new Bounds(box.Center, extents * 2f);
         }
     }
 
@@ -58,6 +65,14 @@ public sealed class BoxCollider : Collider
     [NonSerialized] private Transform? _boxTransform;
     [NonSerialized] private long _boxStamp;
     [NonSerialized] private Vector3 _boxCenter, _boxSize, _boxRow0, _boxRow1, _boxRow2;
+    // The kept box's axis-aligned half size: it depends on the directions and extents alone.
+    [NonSerialized] private Vector3 _boxAabbExtents;
+
+    internal override void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
+    {
+        box = WorldBox();
+        aabbExtents = _boxAabbExtents;
+    }
 
     internal override OrientedBox WorldBox()
     {
@@ -81,6 +96,7 @@ public sealed class BoxCollider : Collider
         else
         {
             _box = OrientedBox.From(m, center, size);
+            _boxAabbExtents = _box.AabbExtents;
             _boxSize = size;
             _boxRow0 = row0; _boxRow1 = row1; _boxRow2 = row2;
             _boxKnown = true;

@@ -69,8 +69,8 @@ internal sealed class SweepAndPrune
         int finite = 0;
         for (int k = 0; k < n; k++)
         {
-            var box = _sorted[k].WorldBox();
-            _boxes[k] = box;
+            _sorted[k].WorldBox(out _boxes[k], out var e);
+            ref readonly var box = ref _boxes[k];
             if (!box.IsFinite)
             {
                 // Broken transforms never collide: an empty interval at the far end of the order.
@@ -78,7 +78,6 @@ internal sealed class SweepAndPrune
                 _max[k] = new Vector3(float.NegativeInfinity);
                 continue;
             }
-            var e = box.AabbExtents;
             _min[k] = box.Center - e;
             _max[k] = box.Center + e;
             sum += box.Center;
