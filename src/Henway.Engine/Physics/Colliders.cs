@@ -56,10 +56,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    // The latest world box and what it was made from. Every frame a moving car asks for its box twice
-    // (its footprint, then the contact step) and a parked obstacle asks for the same box all match long;
-    // a box made from the same values comes out the same, so it is kept, and a box that only moved keeps
-    // its directions and extents.
+    // The latest world box and what it was made from. A moving collider's box is often asked for more
+    // than once a frame (by its object's own code, then by the contact step) and a resting one's stays
+    // the same for long; a box made from the same values comes out the same, so it is kept, and a box
+    // that only moved keeps its directions and extents.
     [NonSerialized] private bool _boxKnown;
     [NonSerialized] private OrientedBox _box;
     [NonSerialized] private Transform? _boxTransform;
