@@ -137,4 +137,68 @@ public sealed class TrafficSpawnerTests
         Assert.Equal(cars, pool.Store);
         Assert.All(cars, c => Assert.True(c.Exists()));
     }
+
+    /// <summary>Updates every frame; on a tile it stands between the spawners made before and after that tile.</summary>
+    private sealed class Ticker : Behaviour
+    {
+        protected override void Update() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_spawners_of_a_course_tick_in_one_group_unless_a_tile_that_updates_stands_between(bool tickingSafeAreas)
+    {
+        using var f = MatchFixture.Start(5, s =>
+        {
+            MatchFixture.Course(40, 1, 5)(s);
+            if (!tickingSafeAreas) return;
+            var ticking = Templates.Create("Tile_Safe_Ticking", root =>
+            {
+                Henway.Game.Content.Voxel.Block(Henway.Game.Content.Voxel.Model(root), new Vector3(-1.3f, -0.6f, -140f), new Vector3(1.3f, 0f, 140f), Henway.Game.Content.Palette.Grass);
+                root.AddComponent<Ticker>();
+            });
+            s.SafeAreaTile = new List<GameObject> { ticking };
+        });
+
+        // The spawners road by road, in course order.
+        var roads = new List<List<CarSpawner>>();
+        bool inRoad = false;
+        var course = f.Controller.transform;
+        for (int i = 0; i < course.childCount; i++)
+        {
+            var tile = course.GetChild(i).gameObject;
+            if (tile.transform.Find("CarSpawnPoints") == null) { inRoad = false; continue; }
+            if (!inRoad) { roads.Add(new List<CarSpawner>()); inRoad = true; }
+            roads[^1].AddRange(tile.GetComponentsInChildren<CarSpawner>());
+        }
+        Assert.True(roads.Count >= 3);
+
+        var groups = new List<CarSpawnerGroup>();
+        foreach (var road in roads)
+            foreach (var spawner in road)
+            {
+                var group = spawner.Group!;
+                Assert.NotNull(group);
+                if (!groups.Contains(group))
+                {
+                    // A group sits on its first spawner's object, where that spawner would tick.
+                    groups.Add(group);
+                    Assert.Same(spawner.gameObject, group.gameObject);
+                    Assert.Same(spawner, group.Spawners[0]);
+                }
+            }
+        Assert.Equal(tickingSafeAreas ? roads.Count : 1, groups.Count);
+        if (tickingSafeAreas)
+            for (int r = 0; r < roads.Count; r++) Assert.All(roads[r], s => Assert.Same(groups[r], s.Group));
+
+        // Every group ticks its spawners near the chicken.
+        var timers = roads.ConvertAll(road => road.ConvertAll(s => s._timer));
+        f.Host.Step(30);
+        var home = f.Player.transform.position;
+        for (int r = 0; r < roads.Count; r++)
+            for (int i = 0; i < roads[r].Count; i++)
+                if (Vector3.Distance(roads[r][i].transform.position, home) <= CarSpawner.ActiveRange)
+                    Assert.NotEqual(timers[r][i], roads[r][i]._timer);
+    }
 }

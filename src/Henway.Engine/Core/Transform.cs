@@ -18,6 +18,24 @@ public class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
+    // The scale-and-rotation part of the local matrix, kept with the values it was made from: most moving
+    // objects only change their position, and the product comes out the same from the same values.
+    private Matrix4x4 _scaleRotation;
+    private Vector3 _scaleRotationScale;
+    private Quaternion _scaleRotationRotation;
+    private bool _scaleRotationKnown;
+
+    /// <summary>Counts the recomputations of the world values: while it stands, <see cref="localToWorldMatrix"/> returns the same matrix.</summary>
+    internal long worldStamp;
+
+    // Only derived transforms (UI rectangles) do anything when told of a change: a plain one is not called.
+    private readonly bool _hearsChanges;
+
+    public Transform() => _hearsChanges = GetType() != typeof(Transform);
+
+    /// <summary>True while the world values of the last recomputation still hold (no change since).</summary>
+    internal bool WorldCurrent => !_worldDirty;
+
     /// <summary>Raised after any change to this transform's local values or its parent's world values.</summary>
     internal int version;
 
@@ -74,7 +92,15 @@ public class Transform : Component
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (!_scaleRotationKnown || !Bits.Same(_scaleRotationScale, _localScale) || !Bits.Same(_scaleRotationRotation, _localRotation))
+        {
+            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            _scaleRotationScale = _localScale;
+            _scaleRotationRotation = _localRotation;
+            _scaleRotationKnown = true;
+        }
+        var local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+        worldStamp++;
         if (_parent == null)
         {
             _localToWorld = local;
@@ -93,9 +119,9 @@ public class Transform : Component
     protected void MarkDirty()
     {
         version++;
-        if (_worldDirty) { OnTransformChanged(); return; }
+        if (_worldDirty) { if (_hearsChanges) OnTransformChanged(); return; }
         _worldDirty = true;
-        OnTransformChanged();
+        if (_hearsChanges) OnTransformChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -27,6 +27,13 @@ public abstract class Collider : Behaviour, IColliderSlot
     /// <summary>The collider's shape in world space now.</summary>
     internal abstract OrientedBox WorldBox();
 
+    /// <summary>The world box, written where the caller wants it, and the half size of the axis-aligned box around it.</summary>
+    internal virtual void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
+    {
+        box = WorldBox();
+        aabbExtents = box.AabbExtents;
+    }
+
     /// <summary>True when the point lies inside or on the collider.</summary>
     public bool ContainsPoint(Vector3 worldPoint) => WorldBox().Contains(worldPoint);
 
@@ -44,10 +51,59 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var box = WorldBox();
-            return new Bounds(box.Center, box.AabbExtents * 2f);
+            WorldBox(out var box, out var extents);
+            return new Bounds(box.Center, extents * 2f);
         }
     }
 
-    internal override OrientedBox WorldBox() => OrientedBox.From(transform.localToWorldMatrix, center, size);
+    // The latest world box and what it was made from. A moving collider's box is often asked for more
+    // than once a frame (by its object's own code, then by the contact step) and a resting one's stays
+    // the same for long; a box made from the same values comes out the same, so it is kept, and a box
+    // that only moved keeps its directions and extents.
+    [NonSerialized] private bool _boxKnown;
+    [NonSerialized] private OrientedBox _box;
+    [NonSerialized] private Transform? _boxTransform;
+    [NonSerialized] private long _boxStamp;
+    [NonSerialized] private Vector3 _boxCenter, _boxSize, _boxRow0, _boxRow1, _boxRow2;
+    // The kept box's axis-aligned half size: it depends on the directions and extents alone.
+    [NonSerialized] private Vector3 _boxAabbExtents;
+
+    internal override void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
+    {
+        box = WorldBox();
+        aabbExtents = _boxAabbExtents;
+    }
+
+    internal override OrientedBox WorldBox()
+    {
+        // Untouched since: the very box of last time, told without a look at the object or the matrix. A
+        // transform that is not destroyed is still its object's (a replaced one is destroyed).
+        var kept = _boxTransform;
+        if (kept != null && !kept.destroyed && kept.WorldCurrent && kept.worldStamp == _boxStamp
+            && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize)) return _box;
+        var t = transform;
+        var m = t.localToWorldMatrix;
+        var row0 = new Vector3(m.M11, m.M12, m.M13);
+        var row1 = new Vector3(m.M21, m.M22, m.M23);
+        var row2 = new Vector3(m.M31, m.M32, m.M33);
+        if (_boxKnown && Bits.Same(size, _boxSize) && Bits.Same(row0, _boxRow0) && Bits.Same(row1, _boxRow1) && Bits.Same(row2, _boxRow2))
+        {
+            // Same transform, untouched since, and the same centre: the very box of last time.
+            if (ReferenceEquals(t, _boxTransform) && t.worldStamp == _boxStamp && Bits.Same(center, _boxCenter)) return _box;
+            // The directions, extents and normals depend on the matrix' rotation and scale part alone.
+            _box.Center = OrientedBox.CenterOf(m, center);
+        }
+        else
+        {
+            _box = OrientedBox.From(m, center, size);
+            _boxAabbExtents = _box.AabbExtents;
+            _boxSize = size;
+            _boxRow0 = row0; _boxRow1 = row1; _boxRow2 = row2;
+            _boxKnown = true;
+        }
+        _boxTransform = t;
+        _boxStamp = t.worldStamp;
+        _boxCenter = center;
+        return _box;
+    }
 }

@@ -26,7 +26,7 @@ internal struct OrientedBox
         var row1 = new Vector3(m.M21, m.M22, m.M23);
         var row2 = new Vector3(m.M31, m.M32, m.M33);
         OrientedBox b;
-        b.Center = Vector3.Transform(center, m);
+        b.Center = CenterOf(m, center);
         float l0 = row0.Length(), l1 = row1.Length(), l2 = row2.Length();
         b.E0 = l0 * h.X; b.E1 = l1 * h.Y; b.E2 = l2 * h.Z;
         if (l0 > Tiny && l1 > Tiny && l2 > Tiny)
@@ -47,6 +47,9 @@ internal struct OrientedBox
         b.N2 = Vector3.Cross(b.U0, b.U1);
         return b;
     }
+
+    /// <summary>Where the local centre lands under the matrix: the only part of the box that moving changes.</summary>
+    public static Vector3 CenterOf(in Matrix4x4 m, Vector3 center) => Vector3.Transform(center, m);
 
     /// <summary>Replaces missing (zero) directions so that the three are independent again.</summary>
     private static void CompleteBasis(ref Vector3 a, ref Vector3 b, ref Vector3 c)

@@ -12,6 +12,10 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts = new();
     private readonly List<ContactPair> _overlapping = new(256);
     private int _nextProxyId;
+    // Counts the registrations and removals of 3D colliders: while it stands, the set and every activation number do.
+    private long _membership;
+    /// <summary>The pairs found overlapping at the last step.</summary>
+    internal IReadOnlyList<ContactPair> Overlapping => _overlapping;
 
     public static PhysicsWorld Of(Runtime rt) => rt.Service<PhysicsWorld>();
     internal static PhysicsWorld Current => Runtime.Current.Service<PhysicsWorld>();
@@ -35,16 +39,21 @@ public sealed class PhysicsWorld
     {
         c.proxyId = ++_nextProxyId;
         Colliders.Add(c);
+        _membership++;
     }
 
-    internal void Unregister(Collider c) => Colliders.Remove(c);
+    internal void Unregister(Collider c)
+    {
+        Colliders.Remove(c);
+        _membership++;
+    }
     internal void Register(Collider2D c) => Colliders2D.Add(c);
     internal void Unregister(Collider2D c) => Colliders2D.Remove(c);
 
     /// <summary>One detection pass: finds the overlapping pairs, then reports those that began and ended.</summary>
     internal void Step()
     {
-        _sweep.FindOverlaps(Colliders, _overlapping);
+        _sweep.FindOverlaps(Colliders, _membership, _overlapping);
         _contacts.Update(_overlapping);
         var begun = _contacts.Begun;
         for (int i = 0; i < begun.Count; i++) ContactEvents.Begin(begun[i]);

@@ -42,14 +42,26 @@ internal sealed class SweepAndPrune
     private Vector3[] _minScratch = new Vector3[64], _maxScratch = new Vector3[64];
     private int _count;
     private int _axis = -1;
+    private bool _refreshed;
+    private long _refreshedMembership;
 
     /// <summary>Above this many newcomers in one step a full sort beats insertion.</summary>
     private const int InsertionLimit = 32;
 
-    public void FindOverlaps(ColliderSet<Collider> colliders, List<ContactPair> overlapping)
+    /// <summary>
+    /// Fills the list with the overlapping pairs. <paramref name="membership"/> changes whenever a collider
+    /// joins or leaves the set or is activated again; while it stands the order needs no refresh.
+    /// </summary>
+    public void FindOverlaps(ColliderSet<Collider> colliders, long membership, List<ContactPair> overlapping)
     {
         overlapping.Clear();
-        int appended = Refresh(colliders);
+        int appended = 0;
+        if (!_refreshed || membership != _refreshedMembership)
+        {
+            appended = Refresh(colliders);
+            _refreshed = true;
+            _refreshedMembership = membership;
+        }
         int n = _count;
         if (n < 2) return;
 
@@ -57,8 +69,8 @@ internal sealed class SweepAndPrune
         int finite = 0;
         for (int k = 0; k < n; k++)
         {
-            var box = _sorted[k].WorldBox();
-            _boxes[k] = box;
+            _sorted[k].WorldBox(out _boxes[k], out var e);
+            ref readonly var box = ref _boxes[k];
             if (!box.IsFinite)
             {
                 // Broken transforms never collide: an empty interval at the far end of the order.
@@ -66,7 +78,6 @@ internal sealed class SweepAndPrune
                 _max[k] = new Vector3(float.NegativeInfinity);
                 continue;
             }
-            var e = box.AabbExtents;
             _min[k] = box.Center - e;
             _max[k] = box.Center + e;
             sum += box.Center;

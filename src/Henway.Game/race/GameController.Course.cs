@@ -9,6 +9,9 @@ public sealed partial class GameController
     private const float GrassOffset = 0.14f;
     private const int SpawnerDistance = 120;
 
+    /// <summary>The group the next car spawner joins; null until the first one, and after a tile that updates.</summary>
+    private CarSpawnerGroup? _spawnerGroup;
+
     /// <summary>
     /// Lays the course along x from the player's chicken: grass, a roadside, roads separated by safe
     /// areas, a mirrored roadside and grass. Fills the waypoints and the course bounds.
@@ -16,6 +19,7 @@ public sealed partial class GameController
     private void GenerateRoad()
     {
         var settings = Settings.Instance!;
+        _spawnerGroup = null;
         var start = _chickens.Count > 0 ? _chickens[0].transform.position : Vector3.Zero;
         float a = start.X, b = start.Y, c = start.Z;
         WaypointsArray = new List<Vector3> { start };
@@ -100,6 +104,8 @@ public sealed partial class GameController
     private GameObject PlaceTile(List<GameObject> tiles, out float width)
     {
         var tile = Instantiate(Helper.Random(tiles), transform);
+        // Something that updates now stands between the spawners made so far and the next ones.
+        if (_spawnerGroup != null && CarSpawnerGroup.HasUpdatingBehaviour(tile)) _spawnerGroup = null;
         width = TileWidth(tile);
         return tile;
     }
@@ -123,7 +129,10 @@ public sealed partial class GameController
             obj.transform.SetParent(lane.transform, false);
             obj.transform.position = new Vector3(point.position.X, 0f, SpawnerDistance * _dir);
             _carSpawnPoint = obj;
+            // The group takes the first spawner's place in the frame and ticks the whole run from there.
+            _spawnerGroup ??= obj.AddComponent<CarSpawnerGroup>();
             var spawner = obj.AddComponent<CarSpawner>();
+            _spawnerGroup.Add(spawner);
             spawner._direction = (Direction)(-_dir);
             if (prefs != null)
             {

@@ -18,6 +18,13 @@ public sealed class CarMover : Behaviour
 
     private Rect _colRect;
 
+    // The object's component list as last seen and the colliders in it, in list order: while the list holds
+    // the same components the colliders are the same, and telling that needs no look into each component.
+    [NonSerialized] private Component[] _seenComponents = new Component[16];
+    [NonSerialized] private int _seenCount = -1;
+    [NonSerialized] private Collider[] _colliders = new Collider[4];
+    [NonSerialized] private int _colliderCount;
+
     /// <summary>The footprint computed in the latest update (or at start).</summary>
     public Rect CollisionRect => _colRect;
 
@@ -60,13 +67,12 @@ public sealed class CarMover : Behaviour
     /// </summary>
     public Rect GetCollisionRect()
     {
-        var components = gameObject.Components;
+        FindColliders();
         bool any = false;
         Rect result = default;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _colliderCount; i++)
         {
-            if (components[i] is not Collider collider) continue;
-            var b = collider.bounds;
+            var b = _colliders[i].bounds;
             var min = b.min;
             var max = b.max;
             var r = new Rect(-max.Z, min.X, max.Z - min.Z, max.X - min.X);
@@ -74,5 +80,31 @@ public sealed class CarMover : Behaviour
             any = true;
         }
         return result;
+    }
+
+    private void FindColliders()
+    {
+        var components = gameObject.Components;
+        int count = components.Count;
+        if (count == _seenCount)
+        {
+            int i = 0;
+            while (i < count && ReferenceEquals(components[i], _seenComponents[i])) i++;
+            if (i == count) return;
+        }
+        if (_seenComponents.Length < count) _seenComponents = new Component[count];
+        _colliderCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var component = components[i];
+            _seenComponents[i] = component;
+            if (component is not Collider collider) continue;
+            if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliderCount * 2);
+            _colliders[_colliderCount++] = collider;
+        }
+        // Let go of components that left the list.
+        for (int i = count; i < _seenComponents.Length && _seenComponents[i] != null; i++) _seenComponents[i] = null!;
+        for (int i = _colliderCount; i < _colliders.Length && _colliders[i] != null; i++) _colliders[i] = null!;
+        _seenCount = count;
     }
 }

@@ -27,8 +27,17 @@ public sealed class CarSpawner : Behaviour
     /// <summary>World x range of the lane this spawner feeds; empty (min > max) when it stands on no lane tile.</summary>
     private float _laneMin = 1f, _laneMax = -1f;
 
+    /// <summary>The group that ticks this spawner every frame.</summary>
+    internal CarSpawnerGroup? Group;
+
+    /// <summary>True once the spawner has had its Start: from then on its group ticks it.</summary>
+    internal bool Started { get; private set; }
+
     protected override void Start()
     {
+        Started = true;
+        // A spawner placed on its own, outside a course, ticks in a group of its own.
+        if (Group == null) gameObject.AddComponent<CarSpawnerGroup>().Add(this);
         _timer = Rng.Range(MinTime, MaxTime);
         _speed = Rng.Range(MinSpeed, MaxSpeed);
         var lane = transform.parent;
@@ -40,17 +49,15 @@ public sealed class CarSpawner : Behaviour
         }
     }
 
-    protected override void Update()
+    /// <summary>
+    /// This frame's step: the timer runs while the player's chicken (at <paramref name="playerAt"/>) is in
+    /// range, and an expired timer releases a car. The group makes the checks all its spawners share.
+    /// </summary>
+    internal void Tick(GameController controller, System.Numerics.Vector3 playerAt, float deltaTime)
     {
-        var controller = GameController.Instance;
-        var player = controller?.GetPlayerChickenPos();
-        if (controller == null || player == null) return;
-        // Behind the matchmaking panel the match stands still: no car leaves the pool, and the timer holds
-        // so that no release is saved up for the moment the panel goes.
-        if (Settings.Instance is { eMatchmakingActive: true }) return;
-        if (System.Numerics.Vector3.Distance(player.position, transform.position) > ActiveRange) return;
+        if (System.Numerics.Vector3.Distance(playerAt, transform.position) > ActiveRange) return;
 
-        _timer -= Time.deltaTime;
+        _timer -= deltaTime;
         // Without a free car the timer stays expired and the next frame in range tries again.
         if (_timer <= 0f && Release(controller)) _timer = Rng.Range(MinTime, MaxTime);
     }
