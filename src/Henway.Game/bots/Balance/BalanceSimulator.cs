@@ -41,7 +41,8 @@ public sealed partial class BalanceSimulator : IDisposable
         _ownsDataDirectory = dataDirectory == null;
         // A fresh folder readable by this user only: a shared parent could belong to someone else.
         _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
-        _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
+        // Nobody sees, hears or touches these matches.
+        _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime, Watched = false };
         // Nobody sees these matches: the chickens' poses can stay as they are.
         Henway.Engine.RenderWorld.Of(_host.Runtime).PosesWhenUndrawn = false;
         Ready = GameBoot.Install(_host.Runtime);
