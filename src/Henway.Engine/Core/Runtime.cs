@@ -366,7 +366,9 @@ public sealed class Runtime
                 for (int i = 0, n = _fixed.Count; i < n; i++)
                 {
                     var b = _fixed[i];
-                    if (b.started && b.isActiveAndEnabled) Call(b, static x => x.FixedUpdate());
+                    if (!b.started || !b.isActiveAndEnabled) continue;
+                    try { b.FixedUpdate(); }
+                    catch (Exception e) { Log.Exception(e); }
                 }
                 RunSystems(FramePhase.Physics);
                 Coroutines.RunAfterFixedStep(t);
@@ -377,10 +379,13 @@ public sealed class Runtime
         RunSystems(FramePhase.Input);
         RunSystems(FramePhase.PreUpdate);
         RunStarts();
+        // The frame callbacks are called directly rather than through Call's delegate: hundreds a frame.
         for (int i = 0, n = _update.Count; i < n; i++)
         {
             var b = _update[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.Update());
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { Log.Exception(e); }
         }
         Coroutines.RunFrame(t);
         Invocations.Run(t);
@@ -388,7 +393,9 @@ public sealed class Runtime
         for (int i = 0, n = _late.Count; i < n; i++)
         {
             var b = _late[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.LateUpdate());
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e); }
         }
         RunSystems(FramePhase.Draw);
         Coroutines.RunEndOfFrame(t);
