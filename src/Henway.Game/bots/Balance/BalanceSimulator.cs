@@ -125,7 +125,7 @@ public sealed partial class BalanceSimulator : IDisposable
                 End(record, controller, clock, capped: true);
                 ended = true;
             }
-            if (ended && (clock >= lastMark || AliveBots(chickens) == 0)) break;
+            if (ended && (clock >= lastMark || !AnyBotAlive(chickens))) break;
         }
         // Dead chickens keep the score they died with.
         record.BotRoads = new int[chickens.Count - 1];
@@ -147,6 +147,12 @@ public sealed partial class BalanceSimulator : IDisposable
         int n = 0;
         for (int i = 1; i < chickens.Count; i++) if (chickens[i].Alive) n++;
         return n;
+    }
+
+    private static bool AnyBotAlive(IReadOnlyList<ChickenMover> chickens)
+    {
+        for (int i = 1; i < chickens.Count; i++) if (chickens[i].Alive) return true;
+        return false;
     }
 
     public void Dispose()
