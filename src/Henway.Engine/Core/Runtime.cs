@@ -23,22 +23,25 @@ public sealed class Runtime
     // The process's world, and the world of a thread that runs one of its own (a simulation worker).
     // A thread that never claimed a world of its own sees the process's world, whichever thread made it.
     private static Runtime? _shared;
+    // Set only while the thread owns its world, so that one thread-static read finds it.
     [ThreadStatic] private static Runtime? _threadWorld;
     [ThreadStatic] private static bool _threadOwnsWorld;
 
     /// <summary>The running game. Hosts create one; a default one exists for tools and tests.</summary>
     public static Runtime Current
     {
-        get
-        {
-            if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
-            return _shared ??= new Runtime();
-        }
+        get => _threadWorld ?? CurrentWithoutOwnWorld();
         private set
         {
             if (_threadOwnsWorld) _threadWorld = value;
             else _shared = value;
         }
+    }
+
+    private static Runtime CurrentWithoutOwnWorld()
+    {
+        if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
+        return _shared ??= new Runtime();
     }
 
     /// <summary>
