@@ -18,6 +18,11 @@ public static class Application
     public static bool isEditor => S.isEditor;
     public static bool isPlaying => true;
     public static bool isHeadless => S.isHeadless;
+    /// <summary>
+    /// False in a world nobody sees, hears or touches (a simulation played only for its outcome): work
+    /// whose only result is something shown or heard can be left out there. True by default.
+    /// </summary>
+    public static bool isWatched => S.isWatched;
     public static bool isQuitting => S.quitRequested;
 
     /// <summary>Called when quitting has been requested, before the last frame ends.</summary>
@@ -71,6 +76,7 @@ internal sealed class AppState
     public string temporaryCachePath = Path.Combine(Path.GetTempPath(), "henway-cache");
     public bool isEditor;
     public bool isHeadless = true;
+    public bool isWatched = true;
     public bool quitRequested;
     public readonly List<string> openedUrls = new();
 }

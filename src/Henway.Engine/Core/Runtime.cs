@@ -23,22 +23,25 @@ public sealed class Runtime
     // The process's world, and the world of a thread that runs one of its own (a simulation worker).
     // A thread that never claimed a world of its own sees the process's world, whichever thread made it.
     private static Runtime? _shared;
+    // Set only while the thread owns its world, so that one thread-static read finds it.
     [ThreadStatic] private static Runtime? _threadWorld;
     [ThreadStatic] private static bool _threadOwnsWorld;
 
     /// <summary>The running game. Hosts create one; a default one exists for tools and tests.</summary>
     public static Runtime Current
     {
-        get
-        {
-            if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
-            return _shared ??= new Runtime();
-        }
+        get => _threadWorld ?? CurrentWithoutOwnWorld();
         private set
         {
             if (_threadOwnsWorld) _threadWorld = value;
             else _shared = value;
         }
+    }
+
+    private static Runtime CurrentWithoutOwnWorld()
+    {
+        if (_threadOwnsWorld) return _threadWorld ??= new Runtime();
+        return _shared ??= new Runtime();
     }
 
     /// <summary>
@@ -110,6 +113,14 @@ public sealed class Runtime
     private readonly List<Behaviour> _update = new(256);
     private readonly List<Behaviour> _late = new(64);
     private readonly List<Behaviour> _pendingStart = new(64);
+    // The started behaviours of each callback list, in that list's order: only started ones are called,
+    // and many never start (components waiting on every chicken until a booster wakes them). Remade
+    // after a behaviour starts and after the lists are compacted; one that is started again later
+    // stays in meanwhile and is checked like the others.
+    private readonly List<Behaviour> _fixedStarted = new(64);
+    private readonly List<Behaviour> _updateStarted = new(256);
+    private readonly List<Behaviour> _lateStarted = new(64);
+    private bool _startedListsStale;
     // Set whenever a behaviour may have become ready to start (added, woken, enabled, activated, queued);
     // until then the waiting ones (switched off, on inactive objects) need no look.
     private bool _startsMayBeReady;
@@ -344,6 +355,25 @@ public sealed class Runtime
         _update.RemoveAll(static b => b.destroyed);
         _late.RemoveAll(static b => b.destroyed);
         _pendingStart.RemoveAll(static b => b.destroyed);
+        _startedListsStale = true;
+    }
+
+    private void RefreshStartedLists()
+    {
+        if (!_startedListsStale) return;
+        _startedListsStale = false;
+        KeepStarted(_fixed, _fixedStarted);
+        KeepStarted(_update, _updateStarted);
+        KeepStarted(_late, _lateStarted);
+    }
+
+    private static void KeepStarted(List<Behaviour> all, List<Behaviour> started)
+    {
+        // Room for all of them: a behaviour starting in the middle of a match then allocates nothing.
+        if (started.Capacity < all.Capacity) started.Capacity = all.Capacity;
+        started.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].started) started.Add(all[i]);
     }
 
     // ---- the frame ----
@@ -363,10 +393,13 @@ public sealed class Runtime
             try
             {
                 RunStarts();
-                for (int i = 0, n = _fixed.Count; i < n; i++)
+                RefreshStartedLists();
+                for (int i = 0, n = _fixedStarted.Count; i < n; i++)
                 {
-                    var b = _fixed[i];
-                    if (b.started && b.isActiveAndEnabled) Call(b, static x => x.FixedUpdate());
+                    var b = _fixedStarted[i];
+                    if (!b.started || !b.isActiveAndEnabled) continue;
+                    try { b.FixedUpdate(); }
+                    catch (Exception e) { Log.Exception(e); }
                 }
                 RunSystems(FramePhase.Physics);
                 Coroutines.RunAfterFixedStep(t);
@@ -377,18 +410,27 @@ public sealed class Runtime
         RunSystems(FramePhase.Input);
         RunSystems(FramePhase.PreUpdate);
         RunStarts();
-        for (int i = 0, n = _update.Count; i < n; i++)
+        // The frame callbacks are called directly rather than through Call's delegate: hundreds a frame.
+        // No behaviour starts between here and the late updates, and those added meanwhile are not
+        // started: the started lists hold every behaviour the full lists would call.
+        RefreshStartedLists();
+        for (int i = 0, n = _updateStarted.Count; i < n; i++)
         {
-            var b = _update[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.Update());
+            var b = _updateStarted[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { Log.Exception(e); }
         }
         Coroutines.RunFrame(t);
         Invocations.Run(t);
         RunSystems(FramePhase.Tweens);
-        for (int i = 0, n = _late.Count; i < n; i++)
+        RefreshStartedLists();
+        for (int i = 0, n = _lateStarted.Count; i < n; i++)
         {
-            var b = _late[i];
-            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.LateUpdate());
+            var b = _lateStarted[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e); }
         }
         RunSystems(FramePhase.Draw);
         Coroutines.RunEndOfFrame(t);
@@ -424,6 +466,7 @@ public sealed class Runtime
             var b = _startBatch[i];
             if (b.destroyed || b.started) continue;
             b.started = true;
+            _startedListsStale = true;
             Call(b, static x => x.Start());
         }
         _startBatch.Clear();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Henway.Engine;
 
 /// <summary>
@@ -8,6 +10,9 @@ namespace Henway.Engine;
 public sealed class WorldLocal<T> where T : class
 {
     private readonly int _slot = WorldSlotNumbers.Take();
+    // Read many times a frame (the singletons): what a stored value can be is worked out once.
+    private readonly bool _alwaysEngineObject = typeof(EngineObject).IsAssignableFrom(typeof(T));
+    private readonly bool _neverEngineObject = typeof(T).IsSealed && !typeof(EngineObject).IsAssignableFrom(typeof(T));
 
     public T? Value
     {
@@ -17,7 +22,10 @@ public sealed class WorldLocal<T> where T : class
             if ((uint)_slot >= (uint)slots.Length) return null;
             var v = slots[_slot];
             if (v is null) return null;
-            return v is EngineObject eo && !eo.Exists() ? null : (T)v;
+            // Only this slot's setter writes it, so the value is a T.
+            if (_alwaysEngineObject) return Unsafe.As<EngineObject>(v).destroyed ? null : Unsafe.As<T>(v);
+            if (!_neverEngineObject && v is EngineObject eo && eo.destroyed) return null;
+            return Unsafe.As<T>(v);
         }
         set
         {

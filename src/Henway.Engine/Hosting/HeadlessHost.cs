@@ -18,6 +18,16 @@ public sealed class HeadlessHost
 
     public Runtime Runtime { get; }
 
+    /// <summary>
+    /// Whether anyone sees, hears or touches this world (<see cref="Application.isWatched"/>); a simulation
+    /// run only for its outcome switches it off before the game boots.
+    /// </summary>
+    public bool Watched
+    {
+        get => Runtime.App.isWatched;
+        set => Runtime.App.isWatched = value;
+    }
+
     /// <summary>Real seconds per frame.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 

@@ -24,6 +24,8 @@ public sealed class RenderWorld
     /// When false, a world nobody draws (no <see cref="Presenter"/>) runs its animators' state machines but
     /// leaves the poses of the models they move alone: a simulation that only needs the game's outcome
     /// saves that work. Poses decide nothing in the game. True by default, so tests see the poses.
+    /// In a world nobody watches at all (<see cref="Application.isWatched"/> false) the state machines
+    /// stand still too: an animator there keeps the state it was set up in or last sent to.
     /// </summary>
     public bool PosesWhenUndrawn { get; set; } = true;
 
@@ -92,7 +94,10 @@ public sealed class RenderWorld
 
     internal void AdvanceAnimators()
     {
-        var t = Runtime.Current.TimeState;
+        var rt = Runtime.Current;
+        // In a world nobody watches the animators stand still: states only choose poses, and poses show.
+        if (Presenter == null && !rt.App.isWatched) return;
+        var t = rt.TimeState;
         bool pose = Presenter != null || PosesWhenUndrawn;
         for (int i = 0; i < Animators.Count; i++)
         {

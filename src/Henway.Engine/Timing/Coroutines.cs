@@ -64,7 +64,6 @@ public sealed class WaitForFixedUpdate
 internal sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> _running = new(64);
-    private readonly List<Coroutine> _snapshot = new(64);
 
     public int Count => _running.Count;
 
@@ -119,11 +118,11 @@ internal sealed class CoroutineScheduler
 
     private void Run(TimeState t, bool endOfFrame, bool fixedStep)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_running);
-        for (int i = 0; i < _snapshot.Count; i++)
+        // Sequences started during the pass are appended after its end and only removed after it, so
+        // the list itself can be walked up to its length at the start.
+        for (int i = 0, n = _running.Count; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = _running[i];
             if (c.finished) continue;
             if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { Finish(c); continue; }
             if (!Ready(c, t, endOfFrame, fixedStep)) continue;

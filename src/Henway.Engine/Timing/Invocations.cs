@@ -16,6 +16,8 @@ internal sealed class InvocationScheduler
     }
 
     private readonly List<Entry> _entries = new(32);
+    // Whether an entry may have been cancelled since the list was last cleaned.
+    private bool _anyCancelled;
     private readonly Dictionary<(Type, string), Func<Behaviour, Action>?> _methodCache = new();
 
     public void Add(Behaviour owner, string methodName, float delay, float repeat)
@@ -48,7 +50,7 @@ internal sealed class InvocationScheduler
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         for (int i = 0; i < span.Length; i++)
-            if (span[i].Owner == owner && (name == null || span[i].Name == name)) span[i].Cancelled = true;
+            if (span[i].Owner == owner && (name == null || span[i].Name == name)) { span[i].Cancelled = true; _anyCancelled = true; }
     }
 
     public bool IsInvoking(Behaviour owner, string? name)
@@ -78,6 +80,8 @@ internal sealed class InvocationScheduler
             try { e.Action(); }
             catch (Exception ex) { Log.Exception(ex); }
         }
+        if (!_anyCancelled) return;
+        _anyCancelled = false;
         _entries.RemoveAll(static e => e.Cancelled);
     }
 
@@ -85,5 +89,6 @@ internal sealed class InvocationScheduler
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         span[i].Cancelled = true;
+        _anyCancelled = true;
     }
 }

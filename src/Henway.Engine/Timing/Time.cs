@@ -6,10 +6,25 @@ public static class Time
     internal static TimeState S => Runtime.Current.TimeState;
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step's length.</summary>
-    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            // Read many times a frame: the world is looked up once.
+            var s = S;
+            return s.inFixedStep ? s.fixedDeltaTime : s.deltaTime;
+        }
+    }
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value > 0.0001f ? value : 0.0001f; }
-    public static float time => S.inFixedStep ? (float)S.fixedTime : (float)S.time;
+    public static float time
+    {
+        get
+        {
+            var s = S;
+            return s.inFixedStep ? (float)s.fixedTime : (float)s.time;
+        }
+    }
     public static double timeAsDouble => S.time;
     public static float fixedTime => (float)S.fixedTime;
     public static float unscaledTime => (float)S.unscaledTime;

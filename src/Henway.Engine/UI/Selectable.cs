@@ -88,7 +88,11 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
         if (targetGraphic != null) targetGraphic.tint = colors.For(SelectionState.Normal);
     }
 
-    protected internal override void LateUpdate() => UpdateLook(false);
+    protected internal override void LateUpdate()
+    {
+        // The tint is only a look.
+        if (Application.isWatched) UpdateLook(false);
+    }
 
     /// <summary>Moves the target graphic's tint towards the current state's colour.</summary>
     protected void UpdateLook(bool instant)

@@ -33,6 +33,8 @@ public sealed class UiSystem
         var events = rt.Service<EventSystem>();
         rt.AddSystem(FramePhase.PreUpdate, () =>
         {
+            // Layout only places what is drawn and pointed at; a world nobody watches gets no pointer.
+            if (!rt.App.isWatched) return;
             ui.Layout(Input.Device.ScreenSize);
             events.Process(ui);
         });

@@ -99,6 +99,8 @@ public sealed class SoundDirector : Behaviour
 
     protected override void Update()
     {
+        // What it does is only heard; nothing of the game reads its state.
+        if (!Application.isWatched) return;
         var audio = AudioSystem.Of(Runtime.Current);
         audio.SetGroupVolume(AudioGroup.Music, Volume(MusicVolumeKey));
         audio.SetGroupVolume(AudioGroup.Effects, Volume(EffectsVolumeKey));

@@ -28,6 +28,9 @@ public sealed class CameraController : Behaviour
 
     protected override void Update()
     {
+        // The turn only moves the view: what hangs under the rig (the egg, the hatch countdown, the
+        // collision view) is only shown, and no collider rides on it.
+        if (!Application.isWatched) return;
         var e = transform.eulerAngles;
         float yaw = Mathf.MoveTowards(e.Y, _targetYRotation, _rotationSpeed * Time.deltaTime);
         transform.rotation = Rotation.Euler(e.X, yaw, e.Z);

@@ -41,7 +41,8 @@ public sealed partial class BalanceSimulator : IDisposable
         _ownsDataDirectory = dataDirectory == null;
         // A fresh folder readable by this user only: a shared parent could belong to someone else.
         _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
-        _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime };
+        // Nobody sees, hears or touches these matches.
+        _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime, Watched = false };
         // Nobody sees these matches: the chickens' poses can stay as they are.
         Henway.Engine.RenderWorld.Of(_host.Runtime).PosesWhenUndrawn = false;
         Ready = GameBoot.Install(_host.Runtime);
@@ -124,7 +125,7 @@ public sealed partial class BalanceSimulator : IDisposable
                 End(record, controller, clock, capped: true);
                 ended = true;
             }
-            if (ended && (clock >= lastMark || AliveBots(chickens) == 0)) break;
+            if (ended && (clock >= lastMark || !AnyBotAlive(chickens))) break;
         }
         // Dead chickens keep the score they died with.
         record.BotRoads = new int[chickens.Count - 1];
@@ -146,6 +147,12 @@ public sealed partial class BalanceSimulator : IDisposable
         int n = 0;
         for (int i = 1; i < chickens.Count; i++) if (chickens[i].Alive) n++;
         return n;
+    }
+
+    private static bool AnyBotAlive(IReadOnlyList<ChickenMover> chickens)
+    {
+        for (int i = 1; i < chickens.Count; i++) if (chickens[i].Alive) return true;
+        return false;
     }
 
     public void Dispose()

@@ -33,6 +33,9 @@ public sealed class NotificationsController : Singleton<NotificationsController>
     {
         if (!EnsureOneCopy(true)) return;
         _env = NotificationsEnvironment.Current;
+        // A world nobody watches (a simulated match) has no player to remind: the service stays idle there,
+        // without a schedule, so that requests are dropped and nothing is read, written or handed over.
+        if (!Application.isWatched) return;
         string folder = _env.Folder ?? Application.persistentDataPath;
         _installTag = UserTimers.InstallTag(folder);
         long now = _env.Now().ToUnixTimeSeconds();

@@ -27,6 +27,7 @@ public sealed class ButtonBounce : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected override void Update()
     {
+        if (!Application.isWatched) return;
         var selectable = GetComponent<Selectable>();
         bool live = selectable == null || selectable.IsInteractable();
         float target = !live ? 1f : _down && _inside ? PressScale : _inside ? HoverScale : 1f;

@@ -58,6 +58,8 @@ public sealed class ChickenNameTags : Behaviour
 
     protected override void LateUpdate()
     {
+        // Names only show: in a world nobody watches there is nobody to read them.
+        if (!Application.isWatched) return;
         var gc = GameController.Instance;
         var camera = Camera.main;
         var chickens = gc?.Chickens;

@@ -51,6 +51,8 @@ public sealed class PlayerMarker : Behaviour
 
     protected override void LateUpdate()
     {
+        // The marker only shows; nothing collides with it or reads where it is.
+        if (!Application.isWatched) return;
         var gc = GameController.Instance;
         var player = gc != null && gc.Chickens.Count > 0 ? gc.Chickens[0] : null;
         bool show = player != null && player.Alive && player.gameObject.activeInHierarchy;

@@ -77,7 +77,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     protected override void FixedUpdate()
     {
         UpdateRoadsCounter();
-        RefreshLog(Time.fixedTime);
+        if (Application.isWatched) RefreshLog(Time.fixedTime);
         if (_countDead)
         {
             Time.timeScale -= 0.009f;
@@ -98,18 +98,25 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     {
         var gc = Controller;
         if (gc == null) return;
-        int alive = gc.GetAliveChickens(), total = gc.GetTotalChickens(), place = gc.GetPlayerPos(), roads = gc.GetPlayerRoadsCrossed();
+        int roads = gc.GetPlayerRoadsCrossed();
+        // The counters are only shown: a world nobody watches needs just the roads.
+        if (Application.isWatched) ShowCounters(gc, roads);
+        if (roads > 0)
+        {
+            var settings = Settings.Instance;
+            if (settings != null) settings.eOneRoadCrossed = true;
+        }
+    }
+
+    private void ShowCounters(GameController gc, int roads)
+    {
+        int alive = gc.GetAliveChickens(), total = gc.GetTotalChickens(), place = gc.GetPlayerPos();
         if (total != _shownTotal) _texts.MakeFor(total);
         // The labels change only when a number does, and take texts made when the field was known.
         if ((alive != _shownAlive || total != _shownTotal) && _positionText != null) _positionText.text = _texts.Alive(alive, total);
         if (place != _shownPlace && _aliveText != null) _aliveText.text = _texts.Place(place);
         if (roads != _shownRoads && _roadsText != null) _roadsText.text = _texts.Roads(roads);
         _shownAlive = alive; _shownTotal = total; _shownPlace = place; _shownRoads = roads;
-        if (roads > 0)
-        {
-            var settings = Settings.Instance;
-            if (settings != null) settings.eOneRoadCrossed = true;
-        }
     }
 
     public void AddToLog(string str) => _log.Add((Time.fixedTime, str));
