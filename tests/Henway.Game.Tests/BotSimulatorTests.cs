@@ -32,6 +32,23 @@ public class BotSimulatorTests
     }
 
     [Fact]
+    public void After_the_players_death_the_simulated_match_runs_on_at_full_speed_in_its_own_league()
+    {
+        const int top = 7;
+        using var sim = new BalanceSimulator(top, 3);
+        Assert.True(sim.Ready);
+        var r = sim.RunMatch();
+        Assert.False(r.Capped);
+        // The game's death slows the world to a standstill and its result screen moves the league: a
+        // simulated match that let either happen would count frozen bots, or bots of another league.
+        Assert.Equal(1f, Henway.Engine.Time.timeScale);
+        Assert.Equal(top, PlayerState.Instance.League);
+        Assert.True(r.Length < BalanceSimulator.SurvivalMarks[0], "the player outlived the first mark: another seed is needed");
+        Assert.True(r.AliveAt[2] < r.AliveAt[0], "no bot died after the player's death");
+        Assert.InRange(r.PlayerPlace, 1, r.Bots + 1);
+    }
+
+    [Fact]
     public void The_autopilot_drives_the_players_chicken_across_the_course_without_input()
     {
         using var f = BotKit.QuietField(1, BotKit.Delays(0.3f, 0.3f));

@@ -49,13 +49,15 @@ public class PerfSimulatorTests
         Assert.Equal(PinnedTopLeague, Figures(run));
     }
 
+    // Pinned once the player's death stopped slowing the simulated world down (the bots were all but
+    // frozen after it, so nearly every one alive at the player's death still "lived" at 120 s).
     private const string PinnedTopLeague =
-        "2 92.000 0 0.21392\n" +
-        "3.000 2.000 6.000 0.000 8.000 3.6522\n" +
+        "2 92.000 0 0.20328\n" +
+        "3.000 2.000 6.000 0.000 20.000 4.4565\n" +
         "8.500 8.250 8.750 8.000 9.000 8.5000\n" +
-        "20.000 15.000 25.000 10.000 30.000 20.0000\n" +
+        "19.000 14.500 23.500 10.000 28.000 19.0000\n" +
         "43.750 43.700 43.800 43.650 43.850 43.7496\n" +
-        "0.32065 0.19022 0.19022 ";
+        "0.32065 0.17391 0.01087 ";
 
     [Fact]
     public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()

@@ -8,15 +8,20 @@ using Wexlane;
 /// chicken driven by the bots' driver. The field and the traffic are the game's own: the real match
 /// scene, the league's course, a field size drawn as the matchmaking draws it.
 /// <para>
-/// The player's first death ends the match for its standings. So that the bots' survival can be read at
-/// fixed times in every match, the player's chicken then gets up again and runs on as before (the traffic
-/// only runs near it) until the last survival mark; deaths after the first count for nothing.
+/// The player's first death ends the match for its standings: its place is taken as the game takes it,
+/// behind every bot still alive <see cref="PlaceDelay"/> seconds later. So that the bots' survival can be
+/// read at fixed times in every match, the player's chicken then gets up again and runs on as before (the
+/// traffic only runs near it) until the last survival mark; deaths after the first count for nothing. The
+/// death neither slows the world down nor runs the result screen, so the league stays the one played.
 /// </para>
 /// </summary>
 public sealed partial class BalanceSimulator : IDisposable
 {
     /// <summary>Seconds after the start signal at which the living bots are counted.</summary>
     public static readonly float[] SurvivalMarks = { 30f, 60f, 120f };
+
+    /// <summary>Seconds after the player's death at which its place is decided, as on the result screen.</summary>
+    public const float PlaceDelay = 2f;
 
     /// <summary>A match whose player is still alive after this many seconds ends there.</summary>
     public const float TimeLimit = 600f;
@@ -94,6 +99,7 @@ public sealed partial class BalanceSimulator : IDisposable
         _host.Step();
 
         var controller = GameController.Instance!;
+        controller._ui = new UnendingMatchScreen(controller._ui);
         var chickens = controller.Chickens;
         var player = chickens[0];
         var autopilot = player.gameObject.AddComponent<BotAutopilot>();
@@ -106,6 +112,7 @@ public sealed partial class BalanceSimulator : IDisposable
         float clock = 0f;
         int mark = 0;
         bool ended = false;
+        float placeAt = float.PositiveInfinity;
         float lastMark = SurvivalMarks[^1];
         while (true)
         {
@@ -114,10 +121,19 @@ public sealed partial class BalanceSimulator : IDisposable
             clock += (float)_host.FrameTime;
             if (!player.Alive)
             {
-                if (!ended) End(record, controller, clock, capped: false);
+                if (!ended)
+                {
+                    End(record, controller, clock, capped: false);
+                    placeAt = clock + PlaceDelay;
+                }
                 ended = true;
                 player.Alive = true;
                 controller.Pause = false;
+            }
+            if (clock >= placeAt)
+            {
+                record.PlayerPlace = AliveBots(chickens) + 1;
+                placeAt = float.PositiveInfinity;
             }
             while (mark < SurvivalMarks.Length && clock >= SurvivalMarks[mark]) record.AliveAt[mark++] = AliveBots(chickens);
             if (!ended && clock >= TimeLimit)
@@ -125,7 +141,7 @@ public sealed partial class BalanceSimulator : IDisposable
                 End(record, controller, clock, capped: true);
                 ended = true;
             }
-            if (ended && (clock >= lastMark || !AnyBotAlive(chickens))) break;
+            if (ended && float.IsPositiveInfinity(placeAt) && (clock >= lastMark || !AnyBotAlive(chickens))) break;
         }
         // Dead chickens keep the score they died with.
         record.BotRoads = new int[chickens.Count - 1];
@@ -138,8 +154,9 @@ public sealed partial class BalanceSimulator : IDisposable
         record.Length = clock;
         record.Capped = capped;
         record.PlayerRoads = controller.GetPlayerRoadsCrossed();
-        // A living player (at the time limit) ranks among the living by score.
-        record.PlayerPlace = capped ? controller.GetPlayerPos() : controller.GetFinalPlayerPos();
+        // A living player (at the time limit) ranks among the living by score; a dead one is placed a
+        // moment later, behind the bots alive then.
+        record.PlayerPlace = capped ? controller.GetPlayerPos() : AliveBots(controller.Chickens) + 1;
     }
 
     private static int AliveBots(IReadOnlyList<ChickenMover> chickens)
