@@ -38,6 +38,22 @@ public class ChickenMovementTests
     }
 
     [Fact]
+    public void EveryFrameMovesTheChickenByThatFramesOwnTimeStep()
+    {
+        using var f = Running();
+        var p = f.Player;
+        f.Hold(true);
+        f.Host.Step(2);
+        foreach (double step in new[] { 1.0 / 30.0, 1.0 / 120.0, 1.0 / 60.0 })
+        {
+            f.Host.FrameTime = step;
+            float x = X(p);
+            f.Host.Step();
+            Assert.Equal(f.Settings.PlayerSpeed * (float)step, X(p) - x, 4);
+        }
+    }
+
+    [Fact]
     public void SpaceAndTheUpArrowHoldLikeThePointer()
     {
         using var f = Running();

@@ -193,17 +193,21 @@ public abstract class ChickenMover : Behaviour
         }
     }
 
+    [NonSerialized] private ChickenMoverFrame? _frame;
+
     protected override void Update()
     {
-        var settings = Settings.Instance;
+        var frame = _frame ??= ChickenMoverFrame.OfWorld();
+        frame.Refresh();
+        var settings = frame.Settings;
         if (settings != null && settings.eMatchmakingActive) return;
-        var gc = GameController.Instance;
+        var gc = frame.Controller;
         if (_nameText != null && gc?.Camera != null) FaceLabel(_nameText.transform, gc.Camera.transform.rotation);
         if ((gc != null && gc.Pause) || !_alive) return;
 
         var t = transform;
         var pos = t.position;
-        float deltaTime = Time.deltaTime;
+        float deltaTime = frame.DeltaTime;
         // The heading is always along x; moving x alone keeps rounding in the facing from drifting z.
         pos.X += Forward(t).X * ((int)Direction * Speed * deltaTime);
         var seg = _path.current;

@@ -1,0 +1,32 @@
+using Henway.Engine;
+
+/// <summary>
+/// What every chicken's mover reads at the top of its update: the settings, the match controller and the
+/// frame's time step. The first mover to update in a frame looks them up for all the others. None of them
+/// changes while the frame's updates run: the time step is set as the frame begins, and the settings and
+/// the controller are made with their scene (as a frame begins) and destroyed at the end of a frame.
+/// </summary>
+internal sealed class ChickenMoverFrame
+{
+    private static readonly WorldLocal<ChickenMoverFrame> _ofWorld = new();
+
+    private int _frame = -1;
+
+    public Settings? Settings { get; private set; }
+    public GameController? Controller { get; private set; }
+    public float DeltaTime { get; private set; }
+
+    /// <summary>The one of the running world, made on first use.</summary>
+    public static ChickenMoverFrame OfWorld() => _ofWorld.Value ??= new ChickenMoverFrame();
+
+    /// <summary>Looks the values up again when a new frame has begun since the last time.</summary>
+    public void Refresh()
+    {
+        int frame = Time.frameCount;
+        if (frame == _frame) return;
+        _frame = frame;
+        Settings = Settings.Instance;
+        Controller = GameController.Instance;
+        DeltaTime = Time.deltaTime;
+    }
+}
