@@ -122,6 +122,35 @@ public class ChickenMovementTests
     }
 
     [Fact]
+    public void NameLabelsKeepFacingTheCameraWhileItTurnsAndTheChickensTurn()
+    {
+        using var f = Running(s => s.GodMode = true);
+        var c = f.Controller;
+        var p = f.Player;
+        f.Hold(true);
+        int turnedFrames = -1;
+        // Across the safe areas (the camera eases round) to the far roadside, where the chicken turns back.
+        var before = new Quaternion[c.Chickens.Count];
+        for (int frame = 0; frame < 3000 && turnedFrames < 30; frame++)
+        {
+            for (int i = 0; i < before.Length; i++) before[i] = c.Chickens[i].transform.rotation;
+            f.Host.Step();
+            if (turnedFrames >= 0 || p.CurrPath.dir == Direction.Negative) turnedFrames++;
+            var camera = c.Camera!.transform.rotation;
+            for (int i = 0; i < before.Length; i++)
+            {
+                var chicken = c.Chickens[i];
+                // A chicken that turned this frame turned after its label was faced: it is faced again next frame.
+                if (chicken.transform.rotation != before[i]) continue;
+                var label = chicken.GetComponentInChildren<TextMesh3D>(true)!.transform;
+                Assert.True(MathF.Abs(Quaternion.Dot(label.rotation, camera)) > 0.99999f, $"frame {frame}: chicken {i}");
+            }
+        }
+        Assert.Equal(30, turnedFrames);
+        Assert.True(c.GetPlayerRoadsCrossed() >= 2);
+    }
+
+    [Fact]
     public void HoldingThroughTheFarRoadsideReversesWithoutACameraTurnAndKeepsScoring()
     {
         using var f = Running();

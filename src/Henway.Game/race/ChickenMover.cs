@@ -202,7 +202,7 @@ public abstract class ChickenMover : Behaviour
         var settings = frame.Settings;
         if (settings != null && settings.eMatchmakingActive) return;
         var gc = frame.Controller;
-        if (_nameText != null && gc?.Camera != null) FaceLabel(_nameText.transform, gc.Camera.transform.rotation);
+        if (_nameText != null && frame.FacesLabels && gc?.Camera != null) FaceLabel(_nameText.transform, gc.Camera.transform.rotation);
         if ((gc != null && gc.Pause) || !_alive) return;
 
         var t = transform;

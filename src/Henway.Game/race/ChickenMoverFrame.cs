@@ -16,6 +16,12 @@ internal sealed class ChickenMoverFrame
     public GameController? Controller { get; private set; }
     public float DeltaTime { get; private set; }
 
+    /// <summary>
+    /// Whether the name labels are turned to face the camera. A world nobody draws that was told to leave
+    /// the models' poses alone (a balance simulation) leaves the labels' facing too: it decides nothing.
+    /// </summary>
+    public bool FacesLabels { get; private set; } = true;
+
     /// <summary>The one of the running world, made on first use.</summary>
     public static ChickenMoverFrame OfWorld() => _ofWorld.Value ??= new ChickenMoverFrame();
 
@@ -28,5 +34,7 @@ internal sealed class ChickenMoverFrame
         Settings = Settings.Instance;
         Controller = GameController.Instance;
         DeltaTime = Time.deltaTime;
+        var world = RenderWorld.Of(Runtime.Current);
+        FacesLabels = world.Presenter != null || world.PosesWhenUndrawn;
     }
 }
