@@ -10,7 +10,8 @@ internal sealed class ChickenMoverFrame
 {
     private static readonly WorldLocal<ChickenMoverFrame> _ofWorld = new();
 
-    private int _frame = -1;
+    // Set as every frame begins, before any update; the first mover to update looks the values up again.
+    private bool _stale = true;
 
     public Settings? Settings { get; private set; }
     public GameController? Controller { get; private set; }
@@ -23,14 +24,23 @@ internal sealed class ChickenMoverFrame
     public bool FacesLabels { get; private set; } = true;
 
     /// <summary>The one of the running world, made on first use.</summary>
-    public static ChickenMoverFrame OfWorld() => _ofWorld.Value ??= new ChickenMoverFrame();
+    public static ChickenMoverFrame OfWorld()
+    {
+        var frame = _ofWorld.Value;
+        if (frame != null) return frame;
+        frame = new ChickenMoverFrame();
+        _ofWorld.Value = frame;
+        Runtime.Current.AddSystem(FramePhase.Input, frame.BeginFrame);
+        return frame;
+    }
+
+    private void BeginFrame() => _stale = true;
 
     /// <summary>Looks the values up again when a new frame has begun since the last time.</summary>
     public void Refresh()
     {
-        int frame = Time.frameCount;
-        if (frame == _frame) return;
-        _frame = frame;
+        if (!_stale) return;
+        _stale = false;
         Settings = Settings.Instance;
         Controller = GameController.Instance;
         DeltaTime = Time.deltaTime;
