@@ -80,11 +80,12 @@ public static class BotDecision
         if (horizon < BotFootprint.SweepStep) return earliest;
         var own = BotFootprint.Of(chicken);
         float ownStep = chicken.Speed * BotFootprint.SweepStep * (int)chicken.CurrPath.dir;
+        var reach = new BotFootprint.Reach(own, ownStep, horizon);
         for (int i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
             // Most cars of the course are nowhere near this chicken's path in time: skip those at once.
-            if (!BotFootprint.MayTouch(own, ownStep, car.CollisionRect, -(car.Speed * BotFootprint.SweepStep), horizon)) continue;
+            if (!BotFootprint.MayTouch(reach, car.CollisionRect, -(car.Speed * BotFootprint.SweepStep))) continue;
             if (BotFootprint.Sweep(chicken, own, car, horizon, out float t) && t < earliest) earliest = t;
         }
         return earliest;
