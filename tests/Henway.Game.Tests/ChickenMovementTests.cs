@@ -38,6 +38,22 @@ public class ChickenMovementTests
     }
 
     [Fact]
+    public void EveryFrameMovesTheChickenByThatFramesOwnTimeStep()
+    {
+        using var f = Running();
+        var p = f.Player;
+        f.Hold(true);
+        f.Host.Step(2);
+        foreach (double step in new[] { 1.0 / 30.0, 1.0 / 120.0, 1.0 / 60.0 })
+        {
+            f.Host.FrameTime = step;
+            float x = X(p);
+            f.Host.Step();
+            Assert.Equal(f.Settings.PlayerSpeed * (float)step, X(p) - x, 4);
+        }
+    }
+
+    [Fact]
     public void SpaceAndTheUpArrowHoldLikeThePointer()
     {
         using var f = Running();
@@ -103,6 +119,35 @@ public class ChickenMovementTests
         // The message fades out after it has grown and waited.
         f.Host.StepSeconds(3);
         Assert.Equal(0f, message.Alpha, 3);
+    }
+
+    [Fact]
+    public void NameLabelsKeepFacingTheCameraWhileItTurnsAndTheChickensTurn()
+    {
+        using var f = Running(s => s.GodMode = true);
+        var c = f.Controller;
+        var p = f.Player;
+        f.Hold(true);
+        int turnedFrames = -1;
+        // Across the safe areas (the camera eases round) to the far roadside, where the chicken turns back.
+        var before = new Quaternion[c.Chickens.Count];
+        for (int frame = 0; frame < 3000 && turnedFrames < 30; frame++)
+        {
+            for (int i = 0; i < before.Length; i++) before[i] = c.Chickens[i].transform.rotation;
+            f.Host.Step();
+            if (turnedFrames >= 0 || p.CurrPath.dir == Direction.Negative) turnedFrames++;
+            var camera = c.Camera!.transform.rotation;
+            for (int i = 0; i < before.Length; i++)
+            {
+                var chicken = c.Chickens[i];
+                // A chicken that turned this frame turned after its label was faced: it is faced again next frame.
+                if (chicken.transform.rotation != before[i]) continue;
+                var label = chicken.GetComponentInChildren<TextMesh3D>(true)!.transform;
+                Assert.True(MathF.Abs(Quaternion.Dot(label.rotation, camera)) > 0.99999f, $"frame {frame}: chicken {i}");
+            }
+        }
+        Assert.Equal(30, turnedFrames);
+        Assert.True(c.GetPlayerRoadsCrossed() >= 2);
     }
 
     [Fact]

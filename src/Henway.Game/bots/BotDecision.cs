@@ -11,17 +11,22 @@ public static class BotDecision
     public const float HaltDistance = 0.5f;
 
     /// <summary>The next stop on the current segment: its end past the middle, else its middle.</summary>
-    public static float Goal(ChickenMover chicken)
+    public static float Goal(ChickenMover chicken) => Goal(chicken, chicken.transform.position.X);
+
+    // As Goal(chicken), for the chicken standing at x.
+    private static float Goal(ChickenMover chicken, float x)
     {
         var seg = chicken.CurrPath;
-        return chicken.PathPosition > 0.5f ? seg.posTo : Middle(seg);
+        return chicken.PathPositionAt(x) > 0.5f ? seg.posTo : Middle(seg);
     }
 
     /// <summary>Where a chicken backs off to: the middle past the middle, else the segment's start.</summary>
-    public static float Retreat(ChickenMover chicken)
+    public static float Retreat(ChickenMover chicken) => Retreat(chicken, chicken.transform.position.X);
+
+    private static float Retreat(ChickenMover chicken, float x)
     {
         var seg = chicken.CurrPath;
-        return chicken.PathPosition > 0.5f ? Middle(seg) : seg.posFrom;
+        return chicken.PathPositionAt(x) > 0.5f ? Middle(seg) : seg.posFrom;
     }
 
     private static float Middle(ChickenMover.PathData seg) => (seg.posFrom + seg.posTo) / 2f;
@@ -35,27 +40,33 @@ public static class BotDecision
 
     /// <summary>As <see cref="Control(ChickenMover, Direction, ref float)"/>, with the delays of the given league row instead of the current league's.</summary>
     public static Direction Control(ChickenMover chicken, Direction direction, ref float controlDelay, League? delays)
+        => Control(chicken, direction, ref controlDelay, delays, Time.deltaTime);
+
+    /// <summary>As <see cref="Control(ChickenMover, Direction, ref float, League?)"/>, counting the delay down by the given time step.</summary>
+    internal static Direction Control(ChickenMover chicken, Direction direction, ref float controlDelay, League? delays, float deltaTime)
     {
         float x = chicken.transform.position.X;
-        float goal = Goal(chicken);
+        float goal = Goal(chicken, x);
         if (direction == Direction.Negative && MathF.Abs(goal - x) < HaltDistance) direction = Direction.Zero;
 
-        controlDelay -= Time.deltaTime;
+        controlDelay -= deltaTime;
         if (controlDelay > 0f) return direction;
 
         var controller = GameController.Instance;
         if (controller == null) return direction;
         controlDelay = delays != null ? Rng.Range(delays.BotStupidityMin, delays.BotStupidityMax) : controller.GetBotControlDelay();
-        return Decide(chicken, controller.Cars, controlDelay);
+        return Decide(chicken, controller.Cars, controlDelay, x);
     }
 
     /// <summary>Run on, back off or (by the next decision) dodge a contact that comes after the retreat.</summary>
     public static Direction Decide(ChickenMover chicken, List<CarMover> cars, float nextDecision)
+        => Decide(chicken, cars, nextDecision, chicken.transform.position.X);
+
+    private static Direction Decide(ChickenMover chicken, List<CarMover> cars, float nextDecision, float x)
     {
-        float x = chicken.transform.position.X;
         float speed = chicken.Speed;
-        float toGoal = MathF.Abs(Goal(chicken) - x) / speed;
-        float toRetreat = MathF.Abs(Retreat(chicken) - x) / speed;
+        float toGoal = MathF.Abs(Goal(chicken, x) - x) / speed;
+        float toRetreat = MathF.Abs(Retreat(chicken, x) - x) / speed;
         float hit = EarliestContact(chicken, cars, toGoal);
         if (hit > toGoal) return Direction.Positive;
         if (hit <= toRetreat) return Direction.Negative;
@@ -69,11 +80,12 @@ public static class BotDecision
         if (horizon < BotFootprint.SweepStep) return earliest;
         var own = BotFootprint.Of(chicken);
         float ownStep = chicken.Speed * BotFootprint.SweepStep * (int)chicken.CurrPath.dir;
+        var reach = new BotFootprint.Reach(own, ownStep, horizon);
         for (int i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
             // Most cars of the course are nowhere near this chicken's path in time: skip those at once.
-            if (!BotFootprint.MayTouch(own, ownStep, car.CollisionRect, -(car.Speed * BotFootprint.SweepStep), horizon)) continue;
+            if (!BotFootprint.MayTouch(reach, car.CollisionRect, -(car.Speed * BotFootprint.SweepStep))) continue;
             if (BotFootprint.Sweep(chicken, own, car, horizon, out float t) && t < earliest) earliest = t;
         }
         return earliest;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Henway.Engine;
 using Wexlane;
 
@@ -65,19 +66,45 @@ public static class BotFootprint
     /// horizon. A conservative test with slack; the sweep decides whatever it lets through.
     /// </summary>
     public static bool MayTouch(Rect own, float ownStep, Rect other, float otherStep, float checkTime)
+        => MayTouch(new Reach(own, ownStep, checkTime), other, otherStep);
+
+    /// <summary>
+    /// The chicken's side of <see cref="MayTouch(Rect, float, Rect, float, float)"/> (its footprint, its
+    /// step and the horizon), worked out once for all the cars one decision looks at.
+    /// </summary>
+    public readonly struct Reach
     {
-        if (checkTime < SweepStep) return false;
-        if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
-        float last = checkTime / SweepStep + SampleSlack;
-        float lo = 1f - SampleSlack, hi = last;
+        internal readonly float OwnXMin, OwnXMax, OwnYMin, OwnYMax, OwnStep, Last;
+        internal readonly bool Any;
+
+        public Reach(Rect own, float ownStep, float checkTime)
+        {
+            OwnXMin = own.xMin;
+            OwnXMax = own.xMax;
+            OwnYMin = own.yMin;
+            OwnYMax = own.yMax;
+            OwnStep = ownStep;
+            Any = !(checkTime < SweepStep);
+            if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
+            Last = checkTime / SweepStep + SampleSlack;
+        }
+    }
+
+    /// <summary>As <see cref="MayTouch(Rect, float, Rect, float, float)"/>, the chicken's side given as a <see cref="Reach"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool MayTouch(in Reach reach, Rect other, float otherStep)
+    {
+        if (!reach.Any) return false;
+        float lo = 1f - SampleSlack, hi = reach.Last;
         // Along y the chicken moves: own.yMin + k·s < other.yMax and own.yMax + k·s > other.yMin.
-        if (!Samples(own.yMin, own.yMax, ownStep, other.yMin, other.yMax, ref lo, ref hi)) return false;
+        if (!Samples(reach.OwnYMin, reach.OwnYMax, reach.OwnStep, other.yMin, other.yMax, ref lo, ref hi)) return false;
         // Along x the car moves: other.xMin + k·o < own.xMax and other.xMax + k·o > own.xMin.
-        if (!Samples(other.xMin, other.xMax, otherStep, own.xMin, own.xMax, ref lo, ref hi)) return false;
+        if (!Samples(other.xMin, other.xMax, otherStep, reach.OwnXMin, reach.OwnXMax, ref lo, ref hi)) return false;
         return lo <= hi;
     }
 
     // Narrows [lo, hi] to the sample numbers k at which [aMin, aMax] moved by k·step overlaps [bMin, bMax].
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Samples(float aMin, float aMax, float step, float bMin, float bMax, ref float lo, ref float hi)
     {
         float gapLow = bMin - aMax - ReachSlack, gapHigh = bMax - aMin + ReachSlack;

@@ -67,7 +67,9 @@ public sealed class ChickenMoverBot : ChickenMover
         _unseenLookAnimates = animator != null && animator.HasState(0, animator.GetCurrentAnimatorStateInfo(0).shortNameHash);
     }
 
-    public override void OnControl() => Direction = BotDecision.Control(this, Direction, ref _controlDelay);
+    public override void OnControl() => OnControl(Time.deltaTime);
+
+    protected override void OnControl(float deltaTime) => Direction = BotDecision.Control(this, Direction, ref _controlDelay, null, deltaTime);
 
     /// <summary>
     /// Whether running forward along the current segment would touch <paramref name="car"/> within

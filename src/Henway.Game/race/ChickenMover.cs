@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Henway.Engine;
 using Wexlane;
 
@@ -82,14 +84,14 @@ public abstract class ChickenMover : Behaviour
     public float Score => _wayPointsPassed + PathPosition;
 
     /// <summary>0 at the start of the current segment, 1 at its end.</summary>
-    public float PathPosition
+    public float PathPosition => PathPositionAt(transform.position.X);
+
+    /// <summary>As <see cref="PathPosition"/>, for a chicken standing at world x <paramref name="x"/>.</summary>
+    internal float PathPositionAt(float x)
     {
-        get
-        {
-            var seg = _path.current;
-            float span = MathF.Abs(seg.posTo - seg.posFrom);
-            return span > 0f ? MathF.Abs(transform.position.X - seg.posFrom) / span : 0f;
-        }
+        var seg = _path.current;
+        float span = MathF.Abs(seg.posTo - seg.posFrom);
+        return span > 0f ? MathF.Abs(x - seg.posFrom) / span : 0f;
     }
 
     public PathData CurrPath => _path.current;
@@ -123,6 +125,9 @@ public abstract class ChickenMover : Behaviour
 
     /// <summary>The driver's choice of direction (and speed) for this frame.</summary>
     public abstract void OnControl();
+
+    /// <summary>As <see cref="OnControl()"/>, from the mover's update, which has read the frame's time step already.</summary>
+    protected virtual void OnControl(float deltaTime) => OnControl();
 
     public void MoveForward() => Direction = Direction.Positive;
     public void MoveBack() => Direction = Direction.Negative;
@@ -188,18 +193,23 @@ public abstract class ChickenMover : Behaviour
         }
     }
 
+    [NonSerialized] private ChickenMoverFrame? _frame;
+
     protected override void Update()
     {
-        var settings = Settings.Instance;
+        var frame = _frame ??= ChickenMoverFrame.OfWorld();
+        frame.Refresh();
+        var settings = frame.Settings;
         if (settings != null && settings.eMatchmakingActive) return;
-        var gc = GameController.Instance;
-        if (_nameText != null && gc?.Camera != null) _nameText.transform.rotation = gc.Camera.transform.rotation;
+        var gc = frame.Controller;
+        if (_nameText != null && frame.FacesLabels && gc?.Camera != null) FaceLabel(_nameText.transform, gc.Camera.transform.rotation);
         if ((gc != null && gc.Pause) || !_alive) return;
 
         var t = transform;
         var pos = t.position;
+        float deltaTime = frame.DeltaTime;
         // The heading is always along x; moving x alone keeps rounding in the facing from drifting z.
-        pos.X += t.forward.X * ((int)Direction * Speed * Time.deltaTime);
+        pos.X += Forward(t).X * ((int)Direction * Speed * deltaTime);
         var seg = _path.current;
         bool outward = seg.posFrom < seg.posTo;
         // The back stop: never behind the waypoint last reached.
@@ -211,7 +221,7 @@ public abstract class ChickenMover : Behaviour
             OnReachWP();
         }
 
-        OnControl();
+        OnControl(deltaTime);
         if (_animator != null)
         {
             _animator.SetFloat(SpeedId, Speed * (Direction == Direction.Positive ? 1f : -1f));
@@ -222,14 +232,62 @@ public abstract class ChickenMover : Behaviour
     protected override void LateUpdate()
     {
         HatchWhenDue();
-        var settings = Settings.Instance;
-        if (isPlayer && settings != null && settings.AutoRun)
+        if (isPlayer)
         {
-            settings.GodMode = true;
-            Direction = Direction.Positive;
+            var settings = Settings.Instance;
+            if (settings != null && settings.AutoRun)
+            {
+                settings.GodMode = true;
+                Direction = Direction.Positive;
+            }
         }
-        if (!isPlayer && !_alive && _animator != null) _animator.SetBool(DeathId2, true);
+        else if (!_alive && _animator != null) _animator.SetBool(DeathId2, true);
     }
+
+    // ---- facing, worked out again only when what it comes from has changed ----
+
+    // The heading is a rotation of the chicken's own, set on reaching a waypoint: most frames it is the
+    // rotation of the frame before, and so is its forward.
+    [NonSerialized] private Quaternion _forwardOf;
+    [NonSerialized] private Vector3 _forward;
+    [NonSerialized] private bool _forwardKnown;
+
+    private Vector3 Forward(Transform t)
+    {
+        var rotation = t.rotation;
+        if (!_forwardKnown || !SameBits(rotation, _forwardOf))
+        {
+            _forwardKnown = true;
+            _forwardOf = rotation;
+            _forward = t.forward;
+        }
+        return _forward;
+    }
+
+    // The name label faces the camera. The rotation it gets is a function of the camera's and of its
+    // parent's, so while neither has turned and nothing else has turned the label, setting it again would
+    // store the same rotation.
+    [NonSerialized] private Transform? _labelParent;
+    [NonSerialized] private Quaternion _labelCamera, _labelParentRotation, _labelLocal;
+    [NonSerialized] private bool _labelFaced;
+
+    private void FaceLabel(Transform label, Quaternion camera)
+    {
+        var parent = label.parent;
+        var parentRotation = parent != null ? parent.rotation : Quaternion.Identity;
+        if (_labelFaced && ReferenceEquals(parent, _labelParent) && SameBits(camera, _labelCamera)
+            && SameBits(parentRotation, _labelParentRotation) && SameBits(label.localRotation, _labelLocal)) return;
+        label.rotation = camera;
+        _labelFaced = true;
+        _labelParent = parent;
+        _labelCamera = camera;
+        _labelParentRotation = parentRotation;
+        _labelLocal = label.localRotation;
+    }
+
+    // Equal to the bit, so that a recomputed value would be the same to the bit too.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>Entering a segment: face along it, stand, maybe turn the camera, count the waypoint.</summary>
     private void OnReachWP()
