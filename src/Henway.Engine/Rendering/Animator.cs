@@ -189,7 +189,7 @@ public sealed class Animator : Behaviour, IRegistered
 
     // ---- the frame ----
 
-    internal void Advance(float deltaTime, bool pose = true)
+    internal void Advance(float deltaTime)
     {
         EnsureInitialised();
         var c = controller;
@@ -200,7 +200,6 @@ public sealed class Animator : Behaviour, IRegistered
             if (_stateTime < 0f) _stateTime = 0f;
             TakeTransition(c);
         }
-        if (!pose) return;
         if (poseDriver is EngineObject eo && !eo.Exists()) poseDriver = null;
         var driver = poseDriver;
         if (driver == null) return;

@@ -20,15 +20,6 @@ public sealed class RenderWorld
     /// <summary>Draws the frame in the drawing phase; null when nothing is drawn (headless).</summary>
     public IFramePresenter? Presenter { get; set; }
 
-    /// <summary>
-    /// When false, a world nobody draws (no <see cref="Presenter"/>) runs its animators' state machines but
-    /// leaves the poses of the models they move alone: a simulation that only needs the game's outcome
-    /// saves that work. Poses decide nothing in the game. True by default, so tests see the poses.
-    /// In a world nobody watches at all (<see cref="Application.isWatched"/> false) the state machines
-    /// stand still too: an animator there keeps the state it was set up in or last sent to.
-    /// </summary>
-    public bool PosesWhenUndrawn { get; set; } = true;
-
     /// <summary>Light used when no sun is in the scene: from above, slightly from the front left.</summary>
     public static readonly Lighting DefaultLighting = new(System.Numerics.Vector3.Normalize(new(-0.35f, -1f, 0.55f)), new Color(1f, 0.97f, 0.9f), 0.75f, new Color(0.5f, 0.53f, 0.6f));
 
@@ -98,11 +89,10 @@ public sealed class RenderWorld
         // In a world nobody watches the animators stand still: states only choose poses, and poses show.
         if (Presenter == null && !rt.App.isWatched) return;
         var t = rt.TimeState;
-        bool pose = Presenter != null || PosesWhenUndrawn;
         for (int i = 0; i < Animators.Count; i++)
         {
             var a = Animators[i];
-            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime, pose);
+            if (a.isActiveAndEnabled) a.Advance(a.updateMode == AnimatorUpdateMode.UnscaledTime ? t.unscaledDeltaTime : t.deltaTime);
         }
     }
 }

@@ -18,8 +18,8 @@ internal sealed class ChickenMoverFrame
     public float DeltaTime { get; private set; }
 
     /// <summary>
-    /// Whether the name labels are turned to face the camera. A world nobody draws that was told to leave
-    /// the models' poses alone (a balance simulation) leaves the labels' facing too: it decides nothing.
+    /// Whether the name labels are turned to face the camera. A world nobody watches (a balance simulation)
+    /// leaves them as they are: their facing decides nothing.
     /// </summary>
     public bool FacesLabels { get; private set; } = true;
 
@@ -44,7 +44,6 @@ internal sealed class ChickenMoverFrame
         Settings = Settings.Instance;
         Controller = GameController.Instance;
         DeltaTime = Time.deltaTime;
-        var world = RenderWorld.Of(Runtime.Current);
-        FacesLabels = world.Presenter != null || world.PosesWhenUndrawn;
+        FacesLabels = Application.isWatched || RenderWorld.Of(Runtime.Current).Presenter != null;
     }
 }

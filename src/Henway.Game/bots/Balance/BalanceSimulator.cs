@@ -48,8 +48,6 @@ public sealed partial class BalanceSimulator : IDisposable
         _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
         // Nobody sees, hears or touches these matches.
         _host = new HeadlessHost(seed, _dataDirectory) { FrameTime = frameTime, Watched = false };
-        // Nobody sees these matches: the chickens' poses can stay as they are.
-        Henway.Engine.RenderWorld.Of(_host.Runtime).PosesWhenUndrawn = false;
         Ready = GameBoot.Install(_host.Runtime);
         if (!Ready) return;
         LeagueCount = GameData.Current.Leagues.Count;
