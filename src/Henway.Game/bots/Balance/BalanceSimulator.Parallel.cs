@@ -40,7 +40,7 @@ public sealed partial class BalanceSimulator
             if (played.Error != null) { fault ??= played.Error; return; }
             records.Add(played.Record!);
             progress?.Invoke(records.Count);
-        }, f => frames += f);
+        }, f => Interlocked.Add(ref frames, f));
         watch.Stop();
         if (fault != null) throw new InvalidOperationException("a simulated match failed: " + fault.Message, fault);
         if (!complete || (matches > 0 && first == null)) return null;
