@@ -90,7 +90,7 @@ public sealed partial class UiController
         int total = gc.GetTotalChickens();
         int field = settings.MatchMakedPlayers;
 
-        AddSkinRoads(settings, gc, roads);
+        AddSkinRoads(gc, roads);
 
         int score = MatchResult.Score(field, place, roads, league.KValue, league.SValue);
         int totalScore = StoredProgress.Score();
@@ -270,9 +270,9 @@ public sealed partial class UiController
 
     private static void CoinTick() => Henway.Game.Audio.SoundDirector.PlayEffect(Henway.Game.Audio.SoundDirector.Sounds.Coin, 0.6f);
 
-    private void AddSkinRoads(Settings settings, GameController gc, int roads)
+    private void AddSkinRoads(GameController gc, int roads)
     {
-        var skin = settings.bSkinOriginal ?? gc.StartingSkin;
+        var skin = gc.StartingSkin;
         if (skin == null) return;
         string key = SkinRoadsKey + skin.name;
         PlayerPrefs.SetInt(key, StoredProgress.Add(PlayerPrefs.GetInt(key, 0), roads));

@@ -54,10 +54,11 @@ public static class MatchWarmup
         Log.MuteThisThread();
         Henway.Engine.UI.TextMetrics.ApproximateOnThisThread();
         Runtime.OwnWorldOnThisThread();
-        var dir = Path.Combine(Path.GetTempPath(), "henway-warmup", Guid.NewGuid().ToString("N"));
+        string? dir = null;
         try
         {
-            Directory.CreateDirectory(dir);
+            // A fresh folder readable by this user only, as the balance simulator's.
+            dir = Directory.CreateTempSubdirectory("henway-warmup-").FullName;
             var runtime = Runtime.CreateNew(1);
             // As in the editor: placeholder ads and log-only analytics (whose log is muted here), so that
             // the throwaway match reports nothing anywhere.
@@ -76,9 +77,12 @@ public static class MatchWarmup
         finally
         {
             Runtime.ReleaseThisThreadsWorld();
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            if (dir != null)
+            {
+                try { Directory.Delete(dir, true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
         }
         // The throwaway world is garbage now, much of it already in the older generation. Left there, its
         // dead objects would keep what they point to alive through every young collection, the one the

@@ -40,7 +40,7 @@ public sealed partial class BalanceSimulator
             if (played.Error != null) { fault ??= played.Error; return; }
             records.Add(played.Record!);
             progress?.Invoke(records.Count);
-        }, f => frames += f);
+        }, f => Interlocked.Add(ref frames, f));
         watch.Stop();
         if (fault != null) throw new InvalidOperationException("a simulated match failed: " + fault.Message, fault);
         if (!complete || (matches > 0 && first == null)) return null;
@@ -61,7 +61,6 @@ public sealed partial class BalanceSimulator
         public MatchRecord? Record;
         public Exception? Error;
         public bool Cancelled, NotReady, Done;
-        public long Frames;
         public string LeagueName = "";
         public int LeagueCount, League, PlayerLeague;
     }
@@ -112,6 +111,7 @@ public sealed partial class BalanceSimulator
         {
             string? folder = dataRoot == null ? null : Path.Combine(dataRoot, "match-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             BalanceSimulator? sim = null;
+            long frames = 0;
             try
             {
                 if (folder != null) Directory.CreateDirectory(folder);
@@ -128,8 +128,8 @@ public sealed partial class BalanceSimulator
             catch (Exception e) { slot.Error = e; }
             finally
             {
-                if (sim != null) { slot.Frames = sim._host.Frames; sim.Dispose(); }
-                addFrames(slot.Frames);
+                if (sim != null) { frames = sim._host.Frames; sim.Dispose(); }
+                addFrames(frames);
                 if (folder != null) TryDelete(folder);
                 lock (gate) { slot.Done = true; Monitor.PulseAll(gate); }
             }
