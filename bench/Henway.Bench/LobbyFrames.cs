@@ -3,7 +3,6 @@ using System.Numerics;
 using Henway.Engine;
 using Henway.Engine.Hosting;
 using Henway.Engine.UI;
-using Henway.Game;
 using Henway.Game.Content.Lobby;
 
 namespace Henway.Bench;
