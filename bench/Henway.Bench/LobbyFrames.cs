@@ -3,7 +3,6 @@ using System.Numerics;
 using Henway.Engine;
 using Henway.Engine.Hosting;
 using Henway.Engine.UI;
-using Henway.Game;
 using Henway.Game.Content.Lobby;
 
 namespace Henway.Bench;
@@ -13,11 +12,8 @@ internal static class LobbyBoot
 {
     public static (HeadlessHost host, UiSystem ui) Open()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "henway-bench-lobby", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var host = new HeadlessHost(seed: 1, dir);
+        var host = MatchBoot.Boot(1);
         host.Input.ScreenSize = new Vector2(1920, 1080);
-        if (!GameBoot.Install(host.Runtime)) throw new InvalidOperationException("the game data did not load");
         host.LoadScene(LobbyScene.BuildIndex);
         host.Step(30);
         return (host, UiSystem.Of(host.Runtime));

@@ -49,7 +49,7 @@ public static class Report
             starts.median, starts.p99, starts.worst, Verdict(starts.worst)));
 
         Console.WriteLine(string.Format(c, "    {0} of 30 later starts ran a garbage collection besides the scene load's own; the slowest start without one took {1:F2} ms",
-            LastStartsWithCollection, LastSlowestStartWithoutCollection));
+            starts.withCollection, starts.slowestWithout));
         if (startsOnly) { MatchBoot.CleanUp(); return; }
         var frames = BattleFrames();
         Console.WriteLine(string.Format(c, "top-league frame (100 chickens, {0} boosters, {1} deaths in {2} frames): {3:F4} ms median, {4:F4} ms p99, {5:F4} ms worst",
@@ -97,9 +97,7 @@ public static class Report
         int gc0 = GC.CollectionCount(0);
         long bytes0 = GC.GetTotalAllocatedBytes();
         long t0 = Stopwatch.GetTimestamp();
-        host.LoadScene(MatchScene.BuildIndex);
-        FullField();
-        host.Step();
+        Start(host);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (Environment.GetEnvironmentVariable("HENWAY_BENCH_DETAIL") == "1")
             Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
@@ -138,10 +136,7 @@ public static class Report
         return lines.Length > 0 && double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 
-    private static int LastStartsWithCollection;
-    private static double LastSlowestStartWithoutCollection;
-
-    private static (double median, double p99, double worst) LaterStarts(int count)
+    private static (double median, double p99, double worst, int withCollection, double slowestWithout) LaterStarts(int count)
     {
         var host = MatchBoot.Boot(7);
         PlayerState.Instance.League = MatchBoot.TopLeague;
@@ -164,10 +159,8 @@ public static class Report
             else slowestWithout = Math.Max(slowestWithout, times[i]);
             host.Step(30);
         }
-        LastStartsWithCollection = withCollection;
-        LastSlowestStartWithoutCollection = slowestWithout;
         Array.Sort(times);
-        return (times[count / 2], times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)], times[^1]);
+        return (times[count / 2], times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)], times[^1], withCollection, slowestWithout);
     }
 
     private static void Start(Henway.Engine.Hosting.HeadlessHost host)

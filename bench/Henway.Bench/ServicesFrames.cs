@@ -14,7 +14,7 @@ internal static class ServicesBoot
 {
     public static HeadlessHost Start(string scene = AdsDemoScene.Name)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "henway-bench", Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(MatchBoot.DataRoot, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var host = new HeadlessHost(seed: 1, dataDirectory: dir);
         HostEnvironment.Configure(host.Runtime, dir, editor: false, headless: true);

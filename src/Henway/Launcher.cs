@@ -9,7 +9,6 @@ namespace Henway;
 /// <summary>Starts the game from parsed options, in the window or headless; returns the exit code.</summary>
 internal static class Launcher
 {
-    public const int UsageError = Cli.UsageError;
     private const double FrameTime = 1.0 / 60.0;
 
     public static string VersionText
@@ -26,7 +25,6 @@ internal static class Launcher
     /// <summary>Runs the game; <paramref name="fail"/> reports a wrong command line with the usage and gives the exit code.</summary>
     public static int Run(LaunchOptions options, Func<string, int> fail)
     {
-
         var dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) { return fail($"the data folder {dataDir} cannot be created: {e.Message}"); }
@@ -49,7 +47,7 @@ internal static class Launcher
         try
         {
             Log.Info($"Henway {VersionText}, seed {seed}, data folder {dataDir}");
-            if (!GameBoot.Install(runtime)) return UsageError;
+            if (!GameBoot.Install(runtime)) return Cli.UsageError;
             StartScene.RegisterExtras(runtime);
             int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
             if (scene < 0) return fail(sceneError!);

@@ -33,11 +33,12 @@ public class SimulateProcessTests
     public async Task On_a_terminal_the_bar_moves_and_the_table_follows()
     {
         using var tmp = new PrivateTmp();
-        // script(1) runs the command on a pseudo-terminal and copies what it drew.
+        // script(1) runs the command on a pseudo-terminal and copies what it drew. One match at a time: run
+        // side by side, the matches can all end between two redraws of the bar.
         var start = CliKit.Process(tmp.Path);
         start.FileName = "script";
         start.ArgumentList.Clear();
-        foreach (var a in new[] { "-qfec", $"dotnet \"{CliKit.Executable}\" simulate --league 0 --matches 8 --log \"{tmp.File("s.log")}\"", "/dev/null" })
+        foreach (var a in new[] { "-qfec", $"dotnet \"{CliKit.Executable}\" simulate --league 0 --matches 8 --jobs 1 --log \"{tmp.File("s.log")}\"", "/dev/null" })
             start.ArgumentList.Add(a);
         start.Environment["TERM"] = "xterm-256color";
         start.Environment["COLUMNS"] = "120";
