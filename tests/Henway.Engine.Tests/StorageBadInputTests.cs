@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Henway.Engine.Hosting;
 
@@ -128,7 +127,7 @@ public sealed class StorageBadInputTests : PrefsFolderTest
     [InlineData("prefs.json.tmp")]
     public void AFifoInPlaceOfTheFileIsRefusedAndTheGameStarts(string name)
     {
-        MakeFifo(Path.Combine(_dir, name));
+        FileTraps.MakeFifo(Path.Combine(_dir, name));
         int silver = -1;
         var start = new Thread(() =>
         {
@@ -218,12 +217,5 @@ public sealed class StorageBadInputTests : PrefsFolderTest
             Assert.Single(synced);
         }
         finally { PreferenceFile.FolderSynced -= OnSynced; }
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 }
