@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Henway.Engine.Hosting;
 
 namespace Henway.Engine.Tests;
@@ -147,7 +146,7 @@ public sealed class LogTests : IDisposable
         var victim = Path.Combine(_dir, "victim.txt");
         File.WriteAllText(victim, "precious");
         if (planted == "link") File.CreateSymbolicLink(LogPath, victim);
-        else MakeFifo(LogPath);
+        else FileTraps.MakeFifo(LogPath);
         Log.WriteToStandardError = false;
 
         var open = new Thread(() => Log.OpenFile(LogPath));
@@ -167,12 +166,5 @@ public sealed class LogTests : IDisposable
         Assert.Equal("first line", lines[^1]);
         if (planted == "link") Assert.Equal($"Warning: The log file {LogPath} was a symbolic link to {victim}; replaced it with a plain file and left {victim} untouched.", lines[0]);
         else Assert.Single(lines);
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 }

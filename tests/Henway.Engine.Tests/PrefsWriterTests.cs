@@ -3,31 +3,21 @@ using Henway.Engine.Hosting;
 namespace Henway.Engine.Tests;
 
 /// <summary>The background writer of the preference store: frames hand snapshots over and never wait for the disk.</summary>
-public sealed class PrefsWriterTests : IDisposable
+public sealed class PrefsWriterTests : PrefsFolderTest
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "henway-prefs-writer-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _warnings = new();
     private readonly ManualResetEventSlim _gate = new(initialState: true);
     private readonly SemaphoreSlim _writeStarted = new(0);
     private int _writes;
 
-    public PrefsWriterTests() => Log.MessageLogged += Capture;
+    public PrefsWriterTests() : base("henway-prefs-writer-") { }
 
-    public void Dispose()
+    public override void Dispose()
     {
         _gate.Set();
-        Log.MessageLogged -= Capture;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
-
-    private void Capture(LogType type, string message)
-    {
-        if (type == LogType.Warning) lock (_warnings) _warnings.Add(message);
-    }
-
-    private string PrefsPath => Path.Combine(_dir, "prefs.json");
 
     private static PreferenceStore Store => Runtime.Current.Service<PreferenceStore>();
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Henway.Engine.Tests;
@@ -36,7 +35,7 @@ public sealed class SafeFileTests : IDisposable
         {
             case Planted.LinkToAnotherFile: File.CreateSymbolicLink(Temp, Victim); break;
             case Planted.DanglingLink: File.CreateSymbolicLink(Temp, Path.Combine(_dir, "nowhere")); break;
-            case Planted.Fifo: MakeFifo(Temp); break;
+            case Planted.Fifo: FileTraps.MakeFifo(Temp); break;
             case Planted.Leftover: File.WriteAllText(Temp, "half a save from before"); break;
         }
 
@@ -152,12 +151,5 @@ public sealed class SafeFileTests : IDisposable
         Assert.Null(SafeFile.MoveAside(Target, names, out var problem));
         Assert.False(string.IsNullOrWhiteSpace(problem));
         Assert.Equal(FileNodeKind.Missing, FileNode.Of(names(1)));
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -1,40 +1,14 @@
-using System.Diagnostics;
 using System.Text;
 using Henway.Engine.Hosting;
 
 namespace Henway.Engine.Tests;
 
 /// <summary>Preference files as a hostile user or a failing disk leaves them: the game keeps what it can read and plays.</summary>
-public sealed class StorageBadInputTests : IDisposable
+public sealed class StorageBadInputTests : PrefsFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "henway-prefs-bad-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _warnings = new();
+    public StorageBadInputTests() : base("henway-prefs-bad-") => Directory.CreateDirectory(_dir);
 
-    public StorageBadInputTests()
-    {
-        Directory.CreateDirectory(_dir);
-        Log.MessageLogged += Capture;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= Capture;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    private void Capture(LogType type, string message)
-    {
-        if (type == LogType.Warning) _warnings.Add(message);
-    }
-
-    private string PrefsPath => Path.Combine(_dir, "prefs.json");
-    private string TempPath => PrefsPath + ".tmp";
     private string[] Aside => Directory.GetFiles(_dir, "prefs.corrupt-*");
-
-    private HeadlessHost NewGame() => new(seed: 1, dataDirectory: _dir);
-
-    /// <summary>Saves run off the frame thread: waits for the ones already handed over, where a test reads the file.</summary>
-    private static void WaitForSaves() => Runtime.Current.Service<PreferenceStore>().WaitForWriter();
 
     private static string WithEntry(string badEntry) =>
         "{\"version\":1,\"entries\":{\"silver\":{\"int\":1250}," + badEntry + ",\"name\":{\"string\":\"Hen\"}}}";
@@ -153,7 +127,7 @@ public sealed class StorageBadInputTests : IDisposable
     [InlineData("prefs.json.tmp")]
     public void AFifoInPlaceOfTheFileIsRefusedAndTheGameStarts(string name)
     {
-        MakeFifo(Path.Combine(_dir, name));
+        FileTraps.MakeFifo(Path.Combine(_dir, name));
         int silver = -1;
         var start = new Thread(() =>
         {
@@ -243,12 +217,5 @@ public sealed class StorageBadInputTests : IDisposable
             Assert.Single(synced);
         }
         finally { PreferenceFile.FolderSynced -= OnSynced; }
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -2,31 +2,9 @@ using Henway.Engine.Hosting;
 
 namespace Henway.Engine.Tests;
 
-public sealed class StorageTests : IDisposable
+public sealed class StorageTests : PrefsFolderTest
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "henway-prefs-test-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _warnings = new();
-
-    public StorageTests() => Log.MessageLogged += Capture;
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= Capture;
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    private void Capture(LogType type, string message)
-    {
-        if (type == LogType.Warning) _warnings.Add(message);
-    }
-
-    private string PrefsPath => Path.Combine(_dir, "prefs.json");
-    private string TempPath => PrefsPath + ".tmp";
-
-    private HeadlessHost NewGame() => new(seed: 1, dataDirectory: _dir);
-
-    /// <summary>Saves run off the frame thread: waits for the ones already handed over, where a test reads the file.</summary>
-    private static void WaitForSaves() => Runtime.Current.Service<PreferenceStore>().WaitForWriter();
+    public StorageTests() : base("henway-prefs-test-") { }
 
     private void SaveSample()
     {

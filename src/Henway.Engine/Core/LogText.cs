@@ -9,7 +9,7 @@ namespace Henway.Engine;
 /// </summary>
 public static class LogText
 {
-    /// <summary>The text itself when it holds nothing to escape (no allocation); else a copy with \n, \r, \t and \uXXXX escapes.</summary>
+    /// <summary>The text itself when it holds nothing to escape (no allocation); else a copy with \n, \r and \uXXXX escapes (a tab stays as it is).</summary>
     public static string Escape(string text) => Escape(text, keepLineBreaks: false);
 
     /// <summary>As <see cref="Escape(string)"/>; with <paramref name="keepLineBreaks"/> "\n" stays a line break (stack traces).</summary>

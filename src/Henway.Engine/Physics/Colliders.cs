@@ -60,7 +60,6 @@ public sealed class BoxCollider : Collider
     // than once a frame (by its object's own code, then by the contact step) and a resting one's stays
     // the same for long; a box made from the same values comes out the same, so it is kept, and a box
     // that only moved keeps its directions and extents.
-    [NonSerialized] private bool _boxKnown;
     [NonSerialized] private OrientedBox _box;
     [NonSerialized] private Transform? _boxTransform;
     [NonSerialized] private long _boxStamp;
@@ -86,10 +85,8 @@ public sealed class BoxCollider : Collider
         var row0 = new Vector3(m.M11, m.M12, m.M13);
         var row1 = new Vector3(m.M21, m.M22, m.M23);
         var row2 = new Vector3(m.M31, m.M32, m.M33);
-        if (_boxKnown && Bits.Same(size, _boxSize) && Bits.Same(row0, _boxRow0) && Bits.Same(row1, _boxRow1) && Bits.Same(row2, _boxRow2))
+        if (kept != null && Bits.Same(size, _boxSize) && Bits.Same(row0, _boxRow0) && Bits.Same(row1, _boxRow1) && Bits.Same(row2, _boxRow2))
         {
-            // Same transform, untouched since, and the same centre: the very box of last time.
-            if (ReferenceEquals(t, _boxTransform) && t.worldStamp == _boxStamp && Bits.Same(center, _boxCenter)) return _box;
             // The directions, extents and normals depend on the matrix' rotation and scale part alone.
             _box.Center = OrientedBox.CenterOf(m, center);
         }
@@ -99,7 +96,6 @@ public sealed class BoxCollider : Collider
             _boxAabbExtents = _box.AabbExtents;
             _boxSize = size;
             _boxRow0 = row0; _boxRow1 = row1; _boxRow2 = row2;
-            _boxKnown = true;
         }
         _boxTransform = t;
         _boxStamp = t.worldStamp;

@@ -42,8 +42,8 @@ internal sealed class SweepAndPrune
     private Vector3[] _minScratch = new Vector3[64], _maxScratch = new Vector3[64];
     private int _count;
     private int _axis = -1;
-    private bool _refreshed;
-    private long _refreshedMembership;
+    // The membership the order was last refreshed for; the world's count starts at 0, so none yet.
+    private long _refreshedMembership = -1;
 
     /// <summary>Above this many newcomers in one step a full sort beats insertion.</summary>
     private const int InsertionLimit = 32;
@@ -56,10 +56,9 @@ internal sealed class SweepAndPrune
     {
         overlapping.Clear();
         int appended = 0;
-        if (!_refreshed || membership != _refreshedMembership)
+        if (membership != _refreshedMembership)
         {
             appended = Refresh(colliders);
-            _refreshed = true;
             _refreshedMembership = membership;
         }
         int n = _count;

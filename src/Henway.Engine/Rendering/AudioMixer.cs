@@ -45,7 +45,7 @@ public sealed class AudioMixer
         }
     }
 
-    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Clamp01(volume);
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolume[(int)group] = Volume01(volume);
     public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
 
     /// <summary>Starts a clip. An owner's earlier main sound stops (one-shots of an owner play side by side).</summary>
@@ -61,7 +61,7 @@ public sealed class AudioMixer
         v.OneShot = oneShot;
         v.Clip = clip;
         v.Position = 0;
-        v.Volume = v.TargetVolume = Clamp01(volume);
+        v.Volume = v.TargetVolume = Volume01(volume);
         v.Pitch = ClampPitch(pitch);
         v.Loop = loop && !oneShot;
         v.Group = group;
@@ -80,7 +80,7 @@ public sealed class AudioMixer
         {
             ref var v = ref _voices[i];
             if (!v.Active || v.OneShot || !ReferenceEquals(v.Owner, owner)) continue;
-            v.TargetVolume = Clamp01(volume);
+            v.TargetVolume = Volume01(volume);
             v.Pitch = ClampPitch(pitch);
         }
     }
@@ -169,6 +169,8 @@ public sealed class AudioMixer
         _voices[i].Clip = null!;
     }
 
-    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
-    private static float ClampPitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.25f, 4f) : 1f;
+    /// <summary>A volume within 0..1; one that is not a number is silence.</summary>
+    internal static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+    /// <summary>A pitch within 0.25..4; one that is not a number plays as made.</summary>
+    internal static float ClampPitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.25f, 4f) : 1f;
 }

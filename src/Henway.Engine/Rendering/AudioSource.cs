@@ -34,7 +34,7 @@ public sealed class AudioSystem
 
     public void SetGroupVolume(AudioGroup group, float volume)
     {
-        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        volume = AudioMixer.Volume01(volume);
         if (_groupVolume[(int)group] == volume) return;
         _groupVolume[(int)group] = volume;
         _backend?.SetGroupVolume(group, volume);
@@ -64,7 +64,7 @@ public sealed class AudioSource : Behaviour
         {
             if (_volume == value) return;
             _volume = value;
-            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, Volume01(_volume), _pitch);
+            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, AudioMixer.Volume01(_volume), _pitch);
         }
     }
 
@@ -74,10 +74,10 @@ public sealed class AudioSource : Behaviour
         get => _pitch;
         set
         {
-            value = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+            value = AudioMixer.ClampPitch(value);
             if (_pitch == value) return;
             _pitch = value;
-            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, Volume01(_volume), _pitch);
+            if (_playing) AudioSystem.Current.Backend?.SetLevel(this, AudioMixer.Volume01(_volume), _pitch);
         }
     }
     public bool playOnAwake = true;
@@ -115,7 +115,7 @@ public sealed class AudioSource : Behaviour
         if (clip == null || !isActiveAndEnabled) return;
         _playing = true;
         _playStart = Now;
-        AudioSystem.Current.Backend?.Play(this, clip, Volume01(volume), loop);
+        AudioSystem.Current.Backend?.Play(this, clip, AudioMixer.Volume01(volume), loop);
     }
 
     public void Stop()
@@ -130,10 +130,8 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot == null || !isActiveAndEnabled) return;
         _oneShotEnd = Math.Max(_oneShotEnd, Now + oneShot.length);
-        AudioSystem.Current.Backend?.PlayOneShot(this, oneShot, Volume01(volume * volumeScale));
+        AudioSystem.Current.Backend?.PlayOneShot(this, oneShot, AudioMixer.Volume01(volume * volumeScale));
     }
-
-    private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     protected internal override void OnEnable()
     {

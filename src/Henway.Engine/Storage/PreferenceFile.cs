@@ -37,7 +37,7 @@ internal sealed class PreferenceFile
         if (read != null)
         {
             // A leftover from a save cut short before its rename; the committed file wins.
-            DeleteQuietly(TempPath);
+            SafeFile.DeleteQuietly(TempPath);
             ReportPartialRead(read, bytes!);
             return read.Values;
         }
@@ -47,7 +47,7 @@ internal sealed class PreferenceFile
         // No usable file: a complete leftover from a first save cut short before its rename is the newest state.
         var pending = TryRead(TempPath, followLink: false, out _, out _, out bool tempExists);
         if (pending != null && pending.Clean && TryPromoteTemp()) return pending.Values;
-        if (tempExists) DeleteQuietly(TempPath);
+        if (tempExists) SafeFile.DeleteQuietly(TempPath);
         return NewValues();
     }
 
@@ -98,7 +98,7 @@ internal sealed class PreferenceFile
             exists = false;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (SafeFile.IsRefusal(e))
         {
             problem = e.Message;
             return null;
@@ -173,11 +173,5 @@ internal sealed class PreferenceFile
         {
             return false;
         }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -126,7 +126,8 @@ public static class SafeFile
         }
     }
 
-    private static void DeleteQuietly(string path)
+    /// <summary>Removes a file if it can; a refusal leaves it where it is.</summary>
+    internal static void DeleteQuietly(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
