@@ -35,6 +35,7 @@ public sealed class AdWindow : Behaviour
     public event Action? Clicked;
     public event Action? Closed;
 
+    // Every countdown text is made once, so a showing ad builds no text while it counts.
     private static readonly string[] Seconds = BuildTexts(301, "", "");
     private static readonly string[] RewardIn = BuildTexts(301, "Reward in ", " s");
     private static readonly string[] CloseIn = BuildTexts(301, "You can close this ad in ", " s");
@@ -147,7 +148,6 @@ public sealed class AdWindow : Behaviour
         Closed?.Invoke();
     }
 
-    // Every countdown text is made once, so a showing ad builds no text while it counts.
     // Gone some other way than its close button: the network still hears that the ad is over.
     protected override void OnDestroy()
     {
