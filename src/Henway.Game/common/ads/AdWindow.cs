@@ -52,8 +52,18 @@ public sealed class AdWindow : Behaviour
     /// <summary>Whether the close button may be pressed now.</summary>
     public bool CanClose => _rewarded || _elapsed >= _length;
 
+    // Callers wait on Showing every frame while an ad covers the screen: a slot, not a search of the scenes.
+    private static readonly WorldLocal<AdWindow> _opened = new();
+
     /// <summary>The live ad window, if one is open.</summary>
-    public static AdWindow? Showing => EngineObject.FindObjectOfType<AdWindow>();
+    public static AdWindow? Showing
+    {
+        get
+        {
+            var window = _opened.Value;
+            return window != null && window.isActiveAndEnabled ? window : null;
+        }
+    }
 
     /// <summary>Copies the window's template and starts it; null (after a log line) when there is no template.</summary>
     public static AdWindow? Open(bool rewarded, ServicesSettings settings, System.Random random)
@@ -77,6 +87,7 @@ public sealed class AdWindow : Behaviour
         }
         // The ad covers scene changes behind it (the caller's scene may go while it plays).
         DontDestroyOnLoad(go!);
+        _opened.Value = window;
         window.Begin(rewarded, rewarded ? settings.RewardedVideoSeconds : settings.InterstitialCloseAfter, random);
         return window;
     }
