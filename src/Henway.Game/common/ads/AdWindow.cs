@@ -35,6 +35,7 @@ public sealed class AdWindow : Behaviour
     public event Action? Clicked;
     public event Action? Closed;
 
+    // Every countdown text is made once, so a showing ad builds no text while it counts.
     private static readonly string[] Seconds = BuildTexts(301, "", "");
     private static readonly string[] RewardIn = BuildTexts(301, "Reward in ", " s");
     private static readonly string[] CloseIn = BuildTexts(301, "You can close this ad in ", " s");
@@ -51,8 +52,18 @@ public sealed class AdWindow : Behaviour
     /// <summary>Whether the close button may be pressed now.</summary>
     public bool CanClose => _rewarded || _elapsed >= _length;
 
+    // Callers wait on Showing every frame while an ad covers the screen: a slot, not a search of the scenes.
+    private static readonly WorldLocal<AdWindow> _opened = new();
+
     /// <summary>The live ad window, if one is open.</summary>
-    public static AdWindow? Showing => EngineObject.FindObjectOfType<AdWindow>();
+    public static AdWindow? Showing
+    {
+        get
+        {
+            var window = _opened.Value;
+            return window != null && window.isActiveAndEnabled ? window : null;
+        }
+    }
 
     /// <summary>Copies the window's template and starts it; null (after a log line) when there is no template.</summary>
     public static AdWindow? Open(bool rewarded, ServicesSettings settings, System.Random random)
@@ -76,6 +87,7 @@ public sealed class AdWindow : Behaviour
         }
         // The ad covers scene changes behind it (the caller's scene may go while it plays).
         DontDestroyOnLoad(go!);
+        _opened.Value = window;
         window.Begin(rewarded, rewarded ? settings.RewardedVideoSeconds : settings.InterstitialCloseAfter, random);
         return window;
     }
@@ -147,7 +159,6 @@ public sealed class AdWindow : Behaviour
         Closed?.Invoke();
     }
 
-    // Every countdown text is made once, so a showing ad builds no text while it counts.
     // Gone some other way than its close button: the network still hears that the ad is over.
     protected override void OnDestroy()
     {

@@ -48,7 +48,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public static string? idfa => S.idfa;
 
     public static bool IsRewardedVideoReady
-        => !Application.isEditor && Network.IsInitialized && Network.IsRewardedAdReady(rewardedAdUnitId);
+        => !Application.isEditor && Network.IsRewardedAdReady(rewardedAdUnitId);
 
     public static bool IsInterstitialLoaded => Network.IsInterstitialReady(interstitialAdUnitId);
 

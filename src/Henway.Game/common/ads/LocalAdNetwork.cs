@@ -76,8 +76,10 @@ public sealed class LocalAdNetwork
 
     public UnitState StateOf(string unit) => _units.TryGetValue(unit, out var s) ? s : UnitState.Idle;
 
-    public bool IsInterstitialReady(string unit) => IsInitialized && StateOf(unit) == UnitState.Ready;
-    public bool IsRewardedAdReady(string unit) => IsInitialized && StateOf(unit) == UnitState.Ready;
+    public bool IsInterstitialReady(string unit) => IsReady(unit);
+    public bool IsRewardedAdReady(string unit) => IsReady(unit);
+
+    private bool IsReady(string unit) => IsInitialized && StateOf(unit) == UnitState.Ready;
 
     public void LoadInterstitial(string unit) => Load(unit, rewarded: false);
     public void LoadRewardedAd(string unit) => Load(unit, rewarded: true);
@@ -112,7 +114,7 @@ public sealed class LocalAdNetwork
 
     private void Show(string unit, bool rewarded)
     {
-        bool ready = IsInitialized && StateOf(unit) == UnitState.Ready;
+        bool ready = IsReady(unit);
         bool fails = !ready || _random.NextDouble() < Settings.AdDisplayFailureRate;
         AdWindow? window = null;
         if (!fails)

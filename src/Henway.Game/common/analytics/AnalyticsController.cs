@@ -74,16 +74,8 @@ public sealed class AnalyticsController : Singleton<AnalyticsController>
 
     private static void OnHideDelegate(bool isGameShown)
     {
-        if (isGameShown)
-        {
-            Time.timeScale = 1f;
-            Send(FocusEvent, new Dictionary<string, object>());
-        }
-        else
-        {
-            Time.timeScale = 0f;
-            Send(FocusLostEvent, new Dictionary<string, object>());
-        }
+        Time.timeScale = isGameShown ? 1f : 0f;
+        Send(isGameShown ? FocusEvent : FocusLostEvent, NoParameters);
     }
 
     /// <summary>Sends the event with its parameters (32-bit integers, floats or strings) to every provider.</summary>

@@ -217,7 +217,7 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                     {
                         why = e.Message;
                         // No service manager on this bus (the bus itself answered): the other timers need no asking.
-                        if (e is DBusErrorReply r && r.Name.StartsWith("org.freedesktop.DBus.Error.", StringComparison.Ordinal)) bus = null;
+                        if (e is DBusErrorReply { IsStandardError: true }) bus = null;
                         else if (e is not DBusErrorReply) { c.Drop(); bus = null; }
                     }
                 }
@@ -289,7 +289,7 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                 {
                     failure = e is DBusErrorReply r ? r.Name : e.Message;
                     // The manager refused this one timer: the others may still go. No manager or no bus: none can.
-                    if (e is DBusErrorReply refused && !refused.Name.StartsWith("org.freedesktop.DBus.Error.", StringComparison.Ordinal)) continue;
+                    if (e is DBusErrorReply { IsStandardError: false }) continue;
                     if (e is not DBusErrorReply) c.Drop();
                     break;
                 }

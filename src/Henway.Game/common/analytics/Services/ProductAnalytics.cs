@@ -65,10 +65,7 @@ public sealed class ProductAnalytics : IDisposable
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters)
     {
-        if (!_started) return;
-        var w = File.Begin("event", name);
-        JsonLinesFile.WriteParameters(w, parameters);
-        Finish();
+        if (_started) Record("event", name, parameters);
     }
 
     /// <summary>Sets the property only when it has no value yet.</summary>

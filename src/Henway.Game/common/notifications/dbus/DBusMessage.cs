@@ -69,4 +69,7 @@ internal sealed class DBusErrorReply : DBusException
 
     public string Name { get; }
     public string Text { get; }
+
+    /// <summary>One of the protocol's standard errors (no such service, method or peer), not a service's own refusal.</summary>
+    public bool IsStandardError => Name.StartsWith("org.freedesktop.DBus.Error.", StringComparison.Ordinal);
 }
