@@ -152,9 +152,9 @@ public sealed partial class BalanceSimulator : IDisposable
         record.Length = clock;
         record.Capped = capped;
         record.PlayerRoads = controller.GetPlayerRoadsCrossed();
-        // A living player (at the time limit) ranks among the living by score; a dead one is placed a
-        // moment later, behind the bots alive then.
-        record.PlayerPlace = capped ? controller.GetPlayerPos() : AliveBots(controller.Chickens) + 1;
+        // A living player (at the time limit) ranks among the living by score; a dead one is placed by
+        // the match loop a moment later, behind the bots alive then.
+        if (capped) record.PlayerPlace = controller.GetPlayerPos();
     }
 
     private static int AliveBots(IReadOnlyList<ChickenMover> chickens)
