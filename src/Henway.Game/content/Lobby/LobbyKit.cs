@@ -74,12 +74,4 @@ internal static class LobbyKit
         img.gameObject.AddComponent<ButtonPop>();
         return b;
     }
-
-    /// <summary>Gives a button's lip the button's own colour, darker.</summary>
-    public static void Recolour(Button b, Color color)
-    {
-        if (b.targetGraphic is Image face) face.color = color;
-        var lip = b.transform.parent?.Find("Lip")?.GetComponent<Image>();
-        if (lip != null) lip.color = Voxel.Shade(color, 0.7f);
-    }
 }
