@@ -14,9 +14,10 @@ namespace Henway.Game.Audio;
 /// </summary>
 public sealed class SoundDirector : Behaviour
 {
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string EffectsVolumeKey = "EffectsVolume";
-    public const float DefaultVolume = 0.8f;
+    // The settings panel's sliders store these; the director only reads them.
+    public const string MusicVolumeKey = SettingsPanel.MusicVolumeKey;
+    public const string EffectsVolumeKey = SettingsPanel.EffectsVolumeKey;
+    public const float DefaultVolume = SettingsPanel.DefaultVolume;
 
     private const int HumVoices = 4;
     /// <summary>Cars farther than this from the player's chicken are not heard.</summary>

@@ -8,12 +8,12 @@ namespace Henway.Game.Content.Lobby;
 /// <summary>The lobby's and the shop's widgets: bold rounded panels with soft shadows, outlined captions and bouncy buttons.</summary>
 internal static class LobbyKit
 {
-    public static readonly Color Ink = Color.Hex(0x2B2D42);
+    public static readonly Color Ink = UiStyle.Ink;
     public static readonly Color Cream = Color.Hex(0xFFF8EC);
     public static readonly Color Gold = Color.Hex(0xFFC93C);
-    public static readonly Color Sky = Color.Hex(0x3A86FF);
+    public static readonly Color Sky = UiStyle.Accent;
     public static readonly Color Green = Color.Hex(0x3DBE5A);
-    public static readonly Color Red = Color.Hex(0xE5484D);
+    public static readonly Color Red = UiStyle.Danger;
     public static readonly Color Navy = Color.Hex(0x23375E);
     public static readonly Color Shadow = new(0.05f, 0.1f, 0.25f, 0.28f);
 
@@ -73,13 +73,5 @@ internal static class LobbyKit
         b.colors.pressedColor = new Color(0.8f, 0.8f, 0.84f);
         img.gameObject.AddComponent<ButtonPop>();
         return b;
-    }
-
-    /// <summary>Gives a button's lip the button's own colour, darker.</summary>
-    public static void Recolour(Button b, Color color)
-    {
-        if (b.targetGraphic is Image face) face.color = color;
-        var lip = b.transform.parent?.Find("Lip")?.GetComponent<Image>();
-        if (lip != null) lip.color = Voxel.Shade(color, 0.7f);
     }
 }

@@ -23,11 +23,10 @@ internal static class LobbyLeaderboard
     public static void Build(RectTransform page)
     {
         var board = LobbyKit.Panel("Board", page, Color.White, new Vector2(0.5f, 0.5f), new Vector2(70f, -70f), new Vector2(1400f, 790f));
-        var title = LobbyKit.Label("Title", board.transform, "Your best matches", 64f, LobbyKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(1200f, 80f));
+        LobbyKit.Label("Title", board.transform, "Your best matches", 64f, LobbyKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(1200f, 80f));
         LobbyKit.Icon("Trophy", board.transform, "trophy", new Vector2(0f, 1f), new Vector2(40f, -18f), new Vector2(96f, 96f));
         LobbyKit.Icon("Trophy2", board.transform, "trophy", new Vector2(1f, 1f), new Vector2(-40f, -18f), new Vector2(96f, 96f));
-        _ = title;
-        var header = UiFactory.Image("Header", board.transform, Color.Hex(0x3A86FF), LobbyKit.S("panel"), ImageType.Sliced)
+        var header = UiFactory.Image("Header", board.transform, LobbyKit.Sky, LobbyKit.S("panel"), ImageType.Sliced)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1360f, 58f));
         header.borderScale = 0.5f;
         string[] captions = { "#", "Player", "Date", "League", "Place", "Roads", "Score" };
@@ -41,7 +40,7 @@ internal static class LobbyLeaderboard
                 .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * 58f), new Vector2(1360f, 54f));
             bg.borderScale = 0.45f;
             bg.raycastTarget = false;
-            var medal = i < 3 ? new[] { Color.Hex(0xFFC93C), Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : LobbyKit.Ink;
+            var medal = i < 3 ? new[] { LobbyKit.Gold, Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : LobbyKit.Ink;
             var row = new LeaderboardPage.Row
             {
                 root = bg.gameObject,

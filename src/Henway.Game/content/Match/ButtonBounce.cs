@@ -12,6 +12,9 @@ public sealed class ButtonBounce : Behaviour, IPointerEnterHandler, IPointerExit
 
     private bool _inside, _down;
     private float _scale = 1f;
+    private Selectable? _selectable;
+
+    protected override void Awake() => _selectable = GetComponent<Selectable>();
 
     public void OnPointerEnter(PointerEventData e) => _inside = true;
     public void OnPointerExit(PointerEventData e) => _inside = false;
@@ -28,8 +31,7 @@ public sealed class ButtonBounce : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void Update()
     {
         if (!Application.isWatched) return;
-        var selectable = GetComponent<Selectable>();
-        bool live = selectable == null || selectable.IsInteractable();
+        bool live = _selectable == null || _selectable.IsInteractable();
         float target = !live ? 1f : _down && _inside ? PressScale : _inside ? HoverScale : 1f;
         if (_scale == target) return;
         float step = Time.unscaledDeltaTime * 12f;

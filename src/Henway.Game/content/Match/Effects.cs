@@ -41,8 +41,7 @@ internal static class Effects
         for (int i = 0; i < slices; i++)
         {
             float y0 = height * i / slices, y1 = height * (i + 1) / slices, y = (y0 + y1) / 2f;
-            float u = y < belly ? (belly - y) / belly : (y - belly) / (height - belly);
-            float r = widest * MathF.Sqrt(MathF.Max(0.02f, 1f - u * u)) * (y < belly ? 1f : 0.92f);
+            float r = Radius(y);
             var centre = new Vector3(0f, y, 0f) * k;
             Voxel.Cube(m, centre, new Vector3(2f * r, y1 - y0 + 0.002f, 1.45f * r) * k, shell);
             Voxel.Cube(m, centre, new Vector3(1.45f * r, y1 - y0 + 0.002f, 2f * r) * k, shell);
@@ -55,10 +54,16 @@ internal static class Effects
         };
         foreach (var (y, angle, c) in spots)
         {
-            float u = y < belly ? (belly - y) / belly : (y - belly) / (height - belly);
-            float r = widest * MathF.Sqrt(MathF.Max(0.02f, 1f - u * u)) * (y < belly ? 1f : 0.92f) + 0.005f;
+            float r = Radius(y) + 0.005f;
             float a = angle * MathF.PI / 180f;
             Voxel.Cube(m, new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r) * k, new Vector3(0.16f, 0.12f, 0.16f) * k, c, angle);
+        }
+
+        // The shell's radius at height y.
+        static float Radius(float y)
+        {
+            float u = y < belly ? (belly - y) / belly : (y - belly) / (height - belly);
+            return widest * MathF.Sqrt(MathF.Max(0.02f, 1f - u * u)) * (y < belly ? 1f : 0.92f);
         }
     }
 }

@@ -11,11 +11,11 @@ public static class ScreenKit
     public static readonly Color Night = Color.Hex(0x1D2440);
     public static readonly Color Plate = new(0.08f, 0.1f, 0.18f, 0.62f);
     public static readonly Color Go = Color.Hex(0x34C759);
-    public static readonly Color Blue = Color.Hex(0x3A86FF);
+    public static readonly Color Blue = UiStyle.Accent;
     public static readonly Color Gold = Color.Hex(0xFBD10E);
     public static readonly Color Coral = Color.Hex(0xFF5A5F);
     public static readonly Color Grey = Color.Hex(0x8D93A5);
-    public static readonly Color CardInk = Color.Hex(0x2B2D42);
+    public static readonly Color CardInk = UiStyle.Ink;
 
     /// <summary>A full-screen rectangle under <paramref name="parent"/>.</summary>
     public static RectTransform Stretched(string name, Transform parent)

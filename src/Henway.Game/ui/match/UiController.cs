@@ -194,12 +194,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         // The ads manager may both answer and call back; the next match starts once.
         if (_continued) return;
         _continued = true;
-        var player = PlayerState.Instance;
-        if (player.FirstMatchEnded == 1)
-        {
-            player.FirstMatchEnded = 0;
-            ThisGameAnalytics.FirstMatchEnded();
-        }
+        ReportFirstMatchEnded();
         var settings = Settings.Instance;
         if (settings != null && settings.FirstSession == 1) ThisGameAnalytics.GotoRestart();
         SendMatchStart("score_menu");
@@ -208,6 +203,15 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         Time.timeScale = 1f;
         GameOverUI?.SetActive(false);
         _matchMakingUI?.SetActive(true);
+    }
+
+    /// <summary>The first match of an install ends once, whichever way the player leaves its result.</summary>
+    private static void ReportFirstMatchEnded()
+    {
+        var player = PlayerState.Instance;
+        if (player.FirstMatchEnded != 1) return;
+        player.FirstMatchEnded = 0;
+        ThisGameAnalytics.FirstMatchEnded();
     }
 
     internal static void SendMatchStart(string source)
@@ -232,12 +236,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
 
     public void OnLobby()
     {
-        var player = PlayerState.Instance;
-        if (player.FirstMatchEnded == 1)
-        {
-            player.FirstMatchEnded = 0;
-            ThisGameAnalytics.FirstMatchEnded();
-        }
+        ReportFirstMatchEnded();
         var settings = Settings.Instance;
         if (settings != null && settings.FirstSession == 1) ThisGameAnalytics.GotoLobby();
         PoolContainer.Instance?.ReleaseAllCars();
