@@ -139,6 +139,19 @@ public class MatchLoopFlowTests
         Assert.Equal(slowed, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.8f)]
+    [InlineData(float.PositiveInfinity, 0.8f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    public void A_stored_volume_outside_its_range_or_not_a_number_is_read_as_a_volume(float stored, float expected)
+    {
+        using var f = MatchFixture.Start();
+        PlayerPrefs.SetFloat(SettingsPanel.MusicVolumeKey, stored);
+        Assert.Equal(expected, SettingsPanel.StoredVolume(SettingsPanel.MusicVolumeKey));
+    }
+
     [Fact]
     public void The_cat_avatar_changes_the_death_caption_at_once_and_volumes_are_stored()
     {

@@ -103,8 +103,8 @@ public sealed class SoundDirector : Behaviour
         // What it does is only heard; nothing of the game reads its state.
         if (!Application.isWatched) return;
         var audio = AudioSystem.Of(Runtime.Current);
-        audio.SetGroupVolume(AudioGroup.Music, Volume(MusicVolumeKey));
-        audio.SetGroupVolume(AudioGroup.Effects, Volume(EffectsVolumeKey));
+        audio.SetGroupVolume(AudioGroup.Music, SettingsPanel.StoredVolume(MusicVolumeKey));
+        audio.SetGroupVolume(AudioGroup.Effects, SettingsPanel.StoredVolume(EffectsVolumeKey));
 
         var match = GameController.Instance;
         if (!ReferenceEquals(match, _match)) EnterScene(match);
@@ -118,12 +118,6 @@ public sealed class SoundDirector : Behaviour
 
         ButtonClicks();
         if (match != null) Match(match);
-    }
-
-    private static float Volume(string key)
-    {
-        float v = PlayerPrefs.GetFloat(key, DefaultVolume);
-        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : DefaultVolume;
     }
 
     /// <summary>A press on any button that takes it clicks.</summary>

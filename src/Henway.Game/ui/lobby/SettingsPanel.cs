@@ -68,8 +68,15 @@ public sealed class SettingsPanel : Behaviour
         if (slider == null) return;
         slider.minValue = 0f;
         slider.maxValue = 1f;
-        slider.SetValueWithoutNotify(System.Math.Clamp(PlayerPrefs.GetFloat(key, DefaultVolume), 0f, 1f));
+        slider.SetValueWithoutNotify(StoredVolume(key));
         slider.onValueChanged.AddListener(v => PlayerPrefs.SetFloat(key, System.Math.Clamp(v, 0f, 1f)));
+    }
+
+    /// <summary>A stored volume within 0..1; one that is not a number (a hand-edited file) is the default.</summary>
+    public static float StoredVolume(string key)
+    {
+        float v = PlayerPrefs.GetFloat(key, DefaultVolume);
+        return float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : DefaultVolume;
     }
 
     public void OnAvatarChanged(int id)
