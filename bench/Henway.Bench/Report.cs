@@ -225,10 +225,15 @@ public static class Report
             besideDeathLines / (double)n, deaths, boosters);
     }
 
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(3);
+
     private static (double perSecond, double microsPerFrame) Simulate(int jobs, int matches)
     {
-        // A short run first, so the workers' code is compiled before the timed run.
-        BalanceSimulator.RunMatches(MatchBoot.TopLeague, 99, Math.Min(jobs, 2), jobs: Math.Min(jobs, 2));
+        // Rounds of matches on as many workers first, for a few seconds: long enough for the workers' hot
+        // code to reach its final tier, so that the timed run reads what a long balance run does.
+        var warmup = Stopwatch.StartNew();
+        for (int round = 0; round < 20 && warmup.Elapsed < WarmupTime; round++)
+            BalanceSimulator.RunMatches(MatchBoot.TopLeague, 99 + round, jobs, jobs: jobs);
         var run = BalanceSimulator.RunMatches(MatchBoot.TopLeague, 1, matches, jobs: jobs)
             ?? throw new InvalidOperationException("the game data did not load");
         return (matches / run.Seconds, run.Seconds * 1e6 * jobs / Math.Max(1, run.Frames));
