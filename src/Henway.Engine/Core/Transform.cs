@@ -122,7 +122,13 @@ public class Transform : Component
         if (_worldDirty) { if (_hearsChanges) OnTransformChanged(); return; }
         _worldDirty = true;
         if (_hearsChanges) OnTransformChanged();
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            // Stale already and deaf to changes: the call would only count the change.
+            if (child._worldDirty && !child._hearsChanges) { child.version++; continue; }
+            child.MarkDirty();
+        }
     }
 
     /// <summary>Hook for derived transforms (UI rectangles) that cache values on the hierarchy.</summary>

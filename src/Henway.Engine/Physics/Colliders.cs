@@ -51,8 +51,9 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            WorldBox(out var box, out var extents);
-            return new Bounds(box.Center, extents * 2f);
+            // The centre and the half size alone, without copying the whole box out.
+            ref readonly var box = ref CurrentBox();
+            return new Bounds(box.Center, _boxAabbExtents * 2f);
         }
     }
 
@@ -69,17 +70,19 @@ public sealed class BoxCollider : Collider
 
     internal override void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
     {
-        box = WorldBox();
+        box = CurrentBox();
         aabbExtents = _boxAabbExtents;
     }
 
-    internal override OrientedBox WorldBox()
+    internal override OrientedBox WorldBox() => CurrentBox();
+
+    private ref readonly OrientedBox CurrentBox()
     {
         // Untouched since: the very box of last time, told without a look at the object or the matrix. A
         // transform that is not destroyed is still its object's (a replaced one is destroyed).
         var kept = _boxTransform;
         if (kept != null && !kept.destroyed && kept.WorldCurrent && kept.worldStamp == _boxStamp
-            && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize)) return _box;
+            && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize)) return ref _box;
         var t = transform;
         var m = t.localToWorldMatrix;
         var row0 = new Vector3(m.M11, m.M12, m.M13);
@@ -100,6 +103,6 @@ public sealed class BoxCollider : Collider
         _boxTransform = t;
         _boxStamp = t.worldStamp;
         _boxCenter = center;
-        return _box;
+        return ref _box;
     }
 }
