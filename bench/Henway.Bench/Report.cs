@@ -32,8 +32,10 @@ public static class Report
         }
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "load before: {0}", Load()));
-        Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, ready-to-run code {2}", Environment.ProcessorCount,
-            System.Runtime.GCSettings.IsServerGC ? "on" : "off", IsReadyToRun() ? "yes" : "no (dotnet publish -p:PublishReadyToRun=true for the shipped figure)"));
+        Console.WriteLine(string.Format(c, "{0} cores, server GC {1}, background GC {2}, ready-to-run code {3}", Environment.ProcessorCount,
+            System.Runtime.GCSettings.IsServerGC ? "on" : "off",
+            System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.Batch ? "off" : "on",
+            IsReadyToRun() ? "yes" : "no (dotnet publish -p:PublishReadyToRun=true for the shipped figure)"));
 
         var cold = FirstStartInFreshProcess(false);
         Console.WriteLine(cold is { } f0
@@ -96,11 +98,12 @@ public static class Report
         var jitTime0 = System.Runtime.JitInfo.GetCompilationTime();
         int gc0 = GC.CollectionCount(0);
         long bytes0 = GC.GetTotalAllocatedBytes();
+        var pause0 = GC.GetTotalPauseDuration();
         long t0 = Stopwatch.GetTimestamp();
         Start(host);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (Environment.GetEnvironmentVariable("HENWAY_BENCH_DETAIL") == "1")
-            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
+            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount() - jit0} methods, {(System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds:F1} ms; gc: {GC.CollectionCount(0) - gc0} collections, {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:F1} ms paused, {(GC.GetTotalAllocatedBytes() - bytes0) / 1e6:F1} MB");
         Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
         MatchBoot.CleanUp();
     }
