@@ -143,10 +143,13 @@ public static class Report
     {
         var host = MatchBoot.Boot(7);
         PlayerState.Instance.League = MatchBoot.TopLeague;
-        // Warm-up: enough starts for the tiered compiler to have settled on its final code.
-        for (int i = 0; i < 12; i++) { Start(host); host.Step(30); }
-        Thread.Sleep(300);
-        for (int i = 0; i < 6; i++) { Start(host); host.Step(30); }
+        // Warm-up: enough starts for the tiered compiler to have settled on its final code. Code that runs
+        // once a start is optimised after 30 calls, and the compiler waits for a quiet spell to begin.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 15; i++) { Start(host); host.Step(30); }
+            Thread.Sleep(300);
+        }
         var times = new double[count];
         int withCollection = 0;
         double slowestWithout = 0;
