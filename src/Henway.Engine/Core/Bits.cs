@@ -6,7 +6,7 @@ namespace Henway.Engine;
 /// Bit-for-bit comparison of float values, for caches keyed on the exact inputs of a computation
 /// (unlike ==, it tells −0 from +0 and finds a NaN equal to itself).
 /// </summary>
-internal static class Bits
+public static class Bits
 {
     public static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 

@@ -177,6 +177,9 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>True when behaviours of this type have an Update of their own, and so are called every frame.</summary>
+    public static bool HasOwnUpdate(Type behaviourType) => (CallbackMask(behaviourType) & MaskUpdate) != 0;
+
     private static bool Overrides(Type t, string method)
     {
         var mi = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);

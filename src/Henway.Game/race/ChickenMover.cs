@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using Henway.Engine;
 using Wexlane;
 
@@ -255,7 +253,7 @@ public abstract class ChickenMover : Behaviour
     private Vector3 Forward(Transform t)
     {
         var rotation = t.rotation;
-        if (!_forwardKnown || !SameBits(rotation, _forwardOf))
+        if (!_forwardKnown || !Bits.Same(rotation, _forwardOf))
         {
             _forwardKnown = true;
             _forwardOf = rotation;
@@ -275,8 +273,8 @@ public abstract class ChickenMover : Behaviour
     {
         var parent = label.parent;
         var parentRotation = parent != null ? parent.rotation : Quaternion.Identity;
-        if (_labelFaced && ReferenceEquals(parent, _labelParent) && SameBits(camera, _labelCamera)
-            && SameBits(parentRotation, _labelParentRotation) && SameBits(label.localRotation, _labelLocal)) return;
+        if (_labelFaced && ReferenceEquals(parent, _labelParent) && Bits.Same(camera, _labelCamera)
+            && Bits.Same(parentRotation, _labelParentRotation) && Bits.Same(label.localRotation, _labelLocal)) return;
         label.rotation = camera;
         _labelFaced = true;
         _labelParent = parent;
@@ -284,10 +282,6 @@ public abstract class ChickenMover : Behaviour
         _labelParentRotation = parentRotation;
         _labelLocal = label.localRotation;
     }
-
-    // Equal to the bit, so that a recomputed value would be the same to the bit too.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>Entering a segment: face along it, stand, maybe turn the camera, count the waypoint.</summary>
     private void OnReachWP()

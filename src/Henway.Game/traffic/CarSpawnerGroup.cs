@@ -1,4 +1,3 @@
-using System.Reflection;
 using Henway.Engine;
 
 namespace Wexlane;
@@ -46,26 +45,12 @@ public sealed class CarSpawnerGroup : Behaviour
         }
     }
 
-    private static readonly Dictionary<Type, bool> UpdatesByType = new();
-
     /// <summary>True when a behaviour on the object or below it has its own Update, and so ticks every frame.</summary>
     internal static bool HasUpdatingBehaviour(GameObject root)
     {
         var behaviours = root.GetComponentsInChildren<Behaviour>(true);
         for (int i = 0; i < behaviours.Length; i++)
-            if (Updates(behaviours[i].GetType())) return true;
+            if (Runtime.HasOwnUpdate(behaviours[i].GetType())) return true;
         return false;
-    }
-
-    private static bool Updates(Type type)
-    {
-        lock (UpdatesByType)
-        {
-            if (UpdatesByType.TryGetValue(type, out bool updates)) return updates;
-            var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            updates = method != null && method.DeclaringType != typeof(Behaviour);
-            UpdatesByType[type] = updates;
-            return updates;
-        }
     }
 }

@@ -62,6 +62,8 @@ public sealed class NotificationsController : Singleton<NotificationsController>
     {
         if (na == null) return;
         var instance = Instance;
+        // Without a schedule (a world nobody watches) every request is dropped, before any work on it.
+        if (instance._schedule == null) return;
         Dlogf("Set up notificaton: {0} time {1} {2}", na.id, ts, na.localizationTerm);
         if (ts > NotificationSchedule.Horizon || ts < -NotificationSchedule.Horizon)
         {

@@ -17,14 +17,12 @@ public sealed class ReturnReminders : Behaviour
 
     protected override void Start()
     {
-        // A world nobody watches has no player to ask back.
-        if (!Application.isWatched) return;
         foreach (var (id, _) in Reminders) NotificationsController.Cancel(id);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (!Application.isWatched || !NotificationPrefs.Enabled) return;
+        if (!NotificationPrefs.Enabled) return;
         foreach (var (id, after) in Reminders) NotificationsController.Set(id, after);
     }
 }
