@@ -15,6 +15,8 @@ public static class FontLibrary
 {
     /// <summary>Pixel size the faces are rasterised at; smaller text is drawn from mipmaps.</summary>
     public const int BaseSize = 96;
+    /// <summary>Pixel size of glyphs made on demand (drawn without mipmaps, so nearer the sizes text is shown at).</summary>
+    public const int OnDemandSize = 56;
 
     private static readonly string[] RegularFallbacks =
     {
@@ -63,10 +65,16 @@ public static class FontLibrary
     public static void Flush()
     {
         if (!_loaded) return;
+        long start = Stopwatch.GetTimestamp();
         bool a = _regularGlyphs!.Flush();
-        bool b = _boldGlyphs!.Flush();
-        if (a || b) TextMetrics.Invalidate();
+        bool b = _boldGlyphs != _regularGlyphs && _boldGlyphs!.Flush();
+        if (!a && !b) return;
+        TextMetrics.Invalidate();
+        LongestFlushMilliseconds = Math.Max(LongestFlushMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
+
+    /// <summary>The longest a frame spent placing glyphs made on demand into their pages.</summary>
+    public static double LongestFlushMilliseconds { get; private set; }
 
     /// <summary>Waits for the worker to finish the glyphs asked for so far (warm-up and tests).</summary>
     public static bool WaitForGlyphs(TimeSpan timeout)
@@ -97,8 +105,8 @@ public static class FontLibrary
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
         else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds - rasterised} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
-        _regularMaker = new GlyphMaker(BaseSize, () => regularChain.Result);
-        _boldMaker = new GlyphMaker(BaseSize, () => boldChain.Result);
+        _regularMaker = new GlyphMaker(OnDemandSize, () => regularChain.Result);
+        _boldMaker = new GlyphMaker(OnDemandSize, () => boldChain.Result);
         _regularGlyphs = new GlyphCache(_regular, _regularMaker);
         _boldGlyphs = _ownBold ? new GlyphCache(_bold, _boldMaker) : _regularGlyphs;
         if (!_ownBold) _boldMaker = null;
@@ -180,6 +188,9 @@ public static class FontLibrary
         if (!_loaded) return;
         _regularMaker?.WaitIdle(TimeSpan.FromSeconds(5));
         _boldMaker?.WaitIdle(TimeSpan.FromSeconds(5));
+        var (made, boxes, worker) = OnDemandStats;
+        if (made > 0)
+            Log.Info($"Glyphs made on demand: {made} ({boxes} as boxes), {worker:0.0} ms on the worker, at most {LongestFlushMilliseconds:0.00} ms of a frame to place them");
         if (_boldGlyphs != _regularGlyphs) _boldGlyphs?.Unload();
         _regularGlyphs?.Unload();
         _regularGlyphs = _boldGlyphs = null;

@@ -35,7 +35,6 @@ internal sealed unsafe class GlyphCache
     private readonly Dictionary<int, Entry> _made = new();
     private readonly HashSet<int> _asked = new();
     private readonly List<Texture2D> _pages = new();
-    private readonly bool[] _pageDirty = new bool[MaxPages];
     private int _shelfX, _shelfY, _shelfHeight;
     private readonly GlyphMaker? _maker;
 
@@ -112,15 +111,6 @@ internal sealed unsafe class GlyphCache
         if (_maker == null || !_maker.TakeFinished(out var finished)) return false;
         Rlgl.DrawRenderBatchActive();
         foreach (var g in finished) Place(g);
-        for (int p = 0; p < _pages.Count; p++)
-        {
-            if (!_pageDirty[p]) continue;
-            var tex = _pages[p];
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
-            _pages[p] = tex;
-            _pageDirty[p] = false;
-        }
         return true;
     }
 
@@ -143,7 +133,6 @@ internal sealed unsafe class GlyphCache
                     pixels[((row + Padding) * w + col + Padding) * 2 + 1] = g.Alpha![row * g.Width + col];
                 var rect = new Rectangle(x, y, w, h);
                 fixed (byte* data = pixels) UpdateTextureRec(_pages[page], rect, data);
-                _pageDirty[page] = true;
                 e.Page = page;
                 e.Source = rect;
                 e.OffsetX = g.OffsetX - Padding;
@@ -179,7 +168,12 @@ internal sealed unsafe class GlyphCache
         try
         {
             var image = new Raylib_cs.Image { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            _pages.Add(LoadTextureFromImage(image));
+            var texture = LoadTextureFromImage(image);
+            // No mipmaps: making them again for a page costs a software renderer tens of milliseconds each time
+            // glyphs arrive. The pages are rasterised smaller than the start atlas instead, so that bilinear
+            // filtering stays clean at the sizes names are shown at.
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+            _pages.Add(texture);
         }
         finally
         {
