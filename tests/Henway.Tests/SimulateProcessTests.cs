@@ -60,7 +60,7 @@ public class SimulateProcessTests
     public async Task Ctrl_c_stops_the_run_prints_the_matches_so_far_and_leaves_no_folder()
     {
         using var tmp = new PrivateTmp();
-        var start = CliKit.Process(tmp.Path, "simulate", "--league", "3", "--matches", "5000", "--log", tmp.File("s.log"));
+        var start = CliKit.WithCtrlC(CliKit.Process(tmp.Path, "simulate", "--league", "3", "--matches", "5000", "--log", tmp.File("s.log")));
         using var p = Process.Start(start)!;
         using var stop = new KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
