@@ -29,6 +29,9 @@ public sealed class Text : Graphic
     /// <summary>A drop shadow under every character when its alpha is above 0.</summary>
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(2f, -3f);
+    /// <summary>An outline of this colour around every glyph (none while clear), for text over a busy picture.</summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth = 3f;
 
     [NonSerialized] private readonly List<StyledChar> _chars = new();
     [NonSerialized] private readonly TextLayout _layout = new();
@@ -115,15 +118,29 @@ public sealed class Text : Graphic
         {
             var sc = shadowColor;
             sc.a *= baseCol.a;
-            EmitGlyphs(list, layout, m, scale, sc, true);
+            EmitGlyphs(list, layout, m, scale, sc, true, shadowOffset);
         }
-        EmitGlyphs(list, layout, m, scale, baseCol, false);
+        if (outlineColor.a > 0f && outlineWidth > 0f)
+        {
+            var oc = outlineColor;
+            oc.a *= baseCol.a;
+            float d = outlineWidth, k = outlineWidth * 0.7071f;
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(d, 0f));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-d, 0f));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(0f, d));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(0f, -d));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(k, k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-k, k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(k, -k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-k, -k));
+        }
+        EmitGlyphs(list, layout, m, scale, baseCol, false, Vector2.Zero);
     }
 
-    private void EmitGlyphs(UiCommandList list, TextLayout layout, in Matrix4x4 m, float scale, Color baseCol, bool shadow)
+    private void EmitGlyphs(UiCommandList list, TextLayout layout, in Matrix4x4 m, float scale, Color baseCol, bool shadow, Vector2 offset)
     {
         var sprites = Sprites;
-        float ox = shadow ? shadowOffset.X : 0f, oy = shadow ? shadowOffset.Y : 0f;
+        float ox = offset.X, oy = offset.Y;
         for (int i = 0; i < layout.GlyphCount; i++)
         {
             ref readonly var g = ref layout.Glyph(i);

@@ -118,6 +118,9 @@ public static class AdTemplates
     {
         label.shadowColor = new Color(0f, 0f, 0f, 0.35f);
         label.shadowOffset = new Vector2(3f, -4f);
+        // Ad art behind the line is bright and busy: an outline keeps it legible.
+        label.outlineColor = Theme.Outline;
+        label.outlineWidth = 3f;
         return label;
     }
 

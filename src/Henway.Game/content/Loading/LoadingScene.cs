@@ -49,7 +49,7 @@ public static class LoadingScene
         var track = UiFactory.Panel("BarTrack", root, new Color(0.1f, 0.15f, 0.3f, 0.45f));
         track.rectTransform.anchoredPosition = new Vector2(0f, -200f);
         track.rectTransform.sizeDelta = new Vector2(900f, 56f);
-        var fill = UiFactory.Panel("BarFill", track.transform, ScreenKit.Gold);
+        var fill = UiFactory.Panel("BarFill", track.transform, Theme.Gold);
         fill.Fill(6f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;

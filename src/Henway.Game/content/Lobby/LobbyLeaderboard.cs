@@ -22,11 +22,11 @@ internal static class LobbyLeaderboard
 
     public static void Build(RectTransform page)
     {
-        var board = LobbyKit.Panel("Board", page, Color.White, new Vector2(0.5f, 0.5f), new Vector2(70f, -70f), new Vector2(1400f, 790f));
-        LobbyKit.Label("Title", board.transform, "Your best matches", 64f, LobbyKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(1200f, 80f));
-        LobbyKit.Icon("Trophy", board.transform, "trophy", new Vector2(0f, 1f), new Vector2(40f, -18f), new Vector2(96f, 96f));
-        LobbyKit.Icon("Trophy2", board.transform, "trophy", new Vector2(1f, 1f), new Vector2(-40f, -18f), new Vector2(96f, 96f));
-        var header = UiFactory.Image("Header", board.transform, LobbyKit.Sky, LobbyKit.S("panel"), ImageType.Sliced)
+        var board = ScreenKit.Panel("Board", page, Color.White, new Vector2(0.5f, 0.5f), new Vector2(70f, -70f), new Vector2(1400f, 790f));
+        ScreenKit.Label("Title", board.transform, "Your best matches", 64f, Theme.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(1200f, 80f));
+        ScreenKit.Icon("Trophy", board.transform, "trophy", new Vector2(0f, 1f), new Vector2(40f, -18f), new Vector2(96f, 96f));
+        ScreenKit.Icon("Trophy2", board.transform, "trophy", new Vector2(1f, 1f), new Vector2(-40f, -18f), new Vector2(96f, 96f));
+        var header = UiFactory.Image("Header", board.transform, Theme.Accent, ScreenKit.S("panel"), ImageType.Sliced)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1360f, 58f));
         header.borderScale = 0.5f;
         string[] captions = { "#", "Player", "Date", "League", "Place", "Roads", "Score" };
@@ -36,27 +36,27 @@ internal static class LobbyLeaderboard
         var pageComponent = page.gameObject.AddComponent<LeaderboardPage>();
         for (int i = 0; i < LocalLeaderboard.Capacity; i++)
         {
-            var bg = UiFactory.Image("Row " + (i + 1), board.transform, i % 2 == 0 ? Color.Hex(0xF1F5FC) : Color.White, LobbyKit.S("panel"), ImageType.Sliced)
+            var bg = UiFactory.Image("Row " + (i + 1), board.transform, i % 2 == 0 ? Color.Hex(0xF1F5FC) : Color.White, ScreenKit.S("panel"), ImageType.Sliced)
                 .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * 58f), new Vector2(1360f, 54f));
             bg.borderScale = 0.45f;
             bg.raycastTarget = false;
-            var medal = i < 3 ? new[] { LobbyKit.Gold, Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : LobbyKit.Ink;
+            var medal = i < 3 ? new[] { Theme.Gold, Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : Theme.Ink;
             var row = new LeaderboardPage.Row
             {
                 root = bg.gameObject,
                 rank = Cell(bg.transform, "Rank", "", 0, 34f, i < 3 ? Voxel.Shade(medal, 0.8f) : UiStyle.MutedInk),
-                name = Cell(bg.transform, "Name", "", 1, 32f, LobbyKit.Ink),
+                name = Cell(bg.transform, "Name", "", 1, 32f, Theme.Ink),
                 date = Cell(bg.transform, "Date", "", 2, 28f, UiStyle.MutedInk, bold: false),
-                league = Cell(bg.transform, "League", "", 3, 28f, LobbyKit.Ink, indent: 46f),
-                place = Cell(bg.transform, "Place", "", 4, 32f, LobbyKit.Ink),
-                roads = Cell(bg.transform, "Roads", "", 5, 32f, LobbyKit.Ink),
-                score = Cell(bg.transform, "Score", "", 6, 34f, Color.Hex(0x2FA85A)),
+                league = Cell(bg.transform, "League", "", 3, 28f, Theme.Ink, indent: 46f),
+                place = Cell(bg.transform, "Place", "", 4, 32f, Theme.Ink),
+                roads = Cell(bg.transform, "Roads", "", 5, 32f, Theme.Ink),
+                score = Cell(bg.transform, "Score", "", 6, 34f, Theme.GoInk),
             };
             row.name!.literal = true;
-            row.badge = LobbyKit.Icon("Badge", bg.transform, "league_0", new Vector2(0f, 0.5f), new Vector2(Columns[3].x, 0f), new Vector2(44f, 44f));
+            row.badge = ScreenKit.Icon("Badge", bg.transform, "league_0", new Vector2(0f, 0.5f), new Vector2(Columns[3].x, 0f), new Vector2(44f, 44f));
             pageComponent.rows.Add(row);
         }
-        var empty = LobbyKit.Label("Empty", board.transform, "No matches yet. Press Battle and cross some roads!", 44f, UiStyle.MutedInk,
+        var empty = ScreenKit.Label("Empty", board.transform, "No matches yet. Press Battle and cross some roads!", 44f, UiStyle.MutedInk,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1300f, 80f));
         pageComponent.emptyNote = empty.gameObject;
     }
@@ -64,7 +64,7 @@ internal static class LobbyLeaderboard
     private static Text Cell(Transform row, string name, string text, int column, float size, Color color, bool bold = true, float indent = 0f)
     {
         var (x, w, align) = Columns[column];
-        var t = LobbyKit.Label(name, row, text, size, color, new Vector2(0f, 0.5f), new Vector2(x + indent, 0f), new Vector2(w - indent, 56f), align, bold);
+        var t = ScreenKit.Label(name, row, text, size, color, new Vector2(0f, 0.5f), new Vector2(x + indent, 0f), new Vector2(w - indent, 56f), align, bold);
         return t;
     }
 }

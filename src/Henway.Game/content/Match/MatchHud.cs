@@ -21,7 +21,7 @@ internal static class MatchHud
         count.shadowColor = new Color(0f, 0f, 0f, 0.45f);
         count.shadowOffset = new Vector2(6f, -8f);
         // The hint sits over the chickens and the road: a dark plate keeps it readable on white feathers.
-        var plate = UiFactory.Panel("HintPlate", counterObject.transform, ScreenKit.Plate);
+        var plate = UiFactory.Panel("HintPlate", counterObject.transform, Theme.Plate);
         plate.At(new Vector2(0.5f, 0.5f), new Vector2(0f, -470f), new Vector2(1540f, 84f));
         plate.raycastTarget = false;
         var hint = Label("Hint", counterObject.transform, new Vector2(0f, -470f), new Vector2(1400f, 80f), 44f, Color.White);

@@ -26,7 +26,7 @@ public static class MatchScreen
         DeathPanel(root, ui);
         ResultScreen(root, ui);
         // Above the result screen, which offers it, and under every pop-up.
-        ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
+        ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", Theme.Accent, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
             "settings", 60);
         LeaguePanel(root, ui);
         ui._settingsPanel = SettingsPanelView.Build(root);
@@ -49,7 +49,7 @@ public static class MatchScreen
 
     private static Text Pill(Transform bar, string name, Vector2 position, float width, string icon)
     {
-        var plate = UiFactory.Panel(name + "Pill", bar, ScreenKit.Plate);
+        var plate = UiFactory.Panel(name + "Pill", bar, Theme.Plate);
         plate.rectTransform.anchoredPosition = position;
         plate.rectTransform.sizeDelta = new Vector2(width, 88f);
         plate.raycastTarget = false;
@@ -68,7 +68,7 @@ public static class MatchScreen
         view.Plates = new Graphic[LogLines];
         for (int i = 0; i < LogLines; i++)
         {
-            var plate = UiFactory.Panel("Entry" + i, area.transform, ScreenKit.Plate);
+            var plate = UiFactory.Panel("Entry" + i, area.transform, Theme.Plate);
             plate.At(new Vector2(0f, 1f), new Vector2(0f, -i * 62f), new Vector2(700f, 54f));
             plate.raycastTarget = false;
             var line = UiFactory.Label("Text", plate.transform, "", 32f, TextAnchor.MiddleLeft, Color.White);
@@ -101,14 +101,14 @@ public static class MatchScreen
         var screen = ScreenKit.Stretched("GameOverUI", root);
         ScreenKit.Dim("Dim", screen, 0.62f);
         var card = ScreenKit.Card("Card", screen, new Vector2(0f, -20f), new Vector2(1040f, 940f), Color.White);
-        var header = UiFactory.Panel("Header", card.transform, ScreenKit.Night);
+        var header = UiFactory.Panel("Header", card.transform, Theme.Night);
         header.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1040f, 250f));
         header.raycastTarget = false;
         ScreenKit.Icon("Trophy", header.transform, "trophy", new Vector2(-400f, 20f), 120f);
         var name = ScreenKit.Title("PlayerName", header.transform, "", 50f, Color.White, new Vector2(0f, 70f), new Vector2(640f, 70f));
         name.literal = true;
         ui.PlayerName = name;
-        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
+        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, Theme.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
 
         ui.FinalRank = ResultLine(card.transform, "FinalRank", 170f);
         ui.FinalCrossed = ResultLine(card.transform, "FinalCrossed", 82f);
@@ -120,9 +120,9 @@ public static class MatchScreen
         ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
         ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
 
-        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(170f, -350f),
+        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", Theme.Go, new Vector2(170f, -350f),
             new Vector2(520f, 130f), 56f, "next", 50);
-        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-290f, -350f),
+        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", Theme.Accent, new Vector2(-290f, -350f),
             new Vector2(340f, 130f), 56f, "lobby", 50);
         ui.GameOverUI = screen.gameObject;
         screen.gameObject.SetActive(false);
@@ -161,8 +161,8 @@ public static class MatchScreen
         rays.rectTransform.sizeDelta = new Vector2(720f, 720f);
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
-        var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
-        ui._changeLeagueTitle = ScreenKit.Title("Caption", card.transform, UiController.PromotedTitle, 76f, ScreenKit.Gold, new Vector2(0f, 130f),
+        var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), Theme.Night);
+        ui._changeLeagueTitle = ScreenKit.Title("Caption", card.transform, UiController.PromotedTitle, 76f, Theme.Gold, new Vector2(0f, 130f),
             new Vector2(800f, 100f));
         var icon = UiFactory.Image("LeagueIcon", panel, Color.White, SpriteLibrary.Get("league_0"));
         icon.rectTransform.anchoredPosition = new Vector2(0f, 250f);
@@ -171,7 +171,7 @@ public static class MatchScreen
         icon.raycastTarget = false;
         icon.gameObject.AddComponent<EggShaker>();
         var message = ScreenKit.Line("Message", card.transform, "", 46f, new Vector2(0f, 20f), new Vector2(820f, 130f), color: Color.White);
-        var ok = ScreenKit.Button("CloseButton", card.transform, UiController.PromotedButton, ScreenKit.Go, new Vector2(0f, -130f),
+        var ok = ScreenKit.Button("CloseButton", card.transform, UiController.PromotedButton, Theme.Go, new Vector2(0f, -130f),
             new Vector2(380f, 110f), 52f, "league-close", 75);
         ui._changeLeagueButtonText = ok.GetComponentInChildren<Text>(true);
         ui._changeLeague = panel.gameObject;

@@ -35,7 +35,7 @@ public sealed class BuyButton : Behaviour
     public GameObject? lockedMark;
     /// <summary>The button's looks for buying and for battle.</summary>
     public Color buyColor = Color.Hex(0xFFB627);
-    public Color battleColor = Color.Hex(0x3DBE5A);
+    public Color battleColor = Henway.Game.Content.Theme.Go;
     public Color comingSoonColor = Color.Hex(0x9AA3AD);
 
     /// <summary>Asks the ads manager for an interstitial; true when one shows and the callback follows.</summary>
@@ -115,7 +115,11 @@ public sealed class BuyButton : Behaviour
     {
         if (unlockButton!.targetGraphic is Image img) img.color = color;
         var lip = unlockButton.transform.parent?.Find("Lip")?.GetComponent<Image>();
-        if (lip != null) lip.color = new Color(color.r * 0.7f, color.g * 0.7f, color.b * 0.7f, color.a);
+        if (lip != null) lip.color = Color.Lerp(color, Color.Black, Henway.Game.Content.Theme.LipShade) with { a = color.a };
+        // The captions stay legible on every face: white on battle green, ink on the warm buy colour.
+        var caption = Henway.Game.Content.ScreenKit.CaptionOn(color);
+        foreach (var t in unlockButton.GetComponentsInChildren<Text>(true))
+            if (t.color.r > 0.9f && t.color.g > 0.9f || t.color == Henway.Game.Content.Theme.Ink) t.color = t.color with { r = caption.r, g = caption.g, b = caption.b };
         unlockButton.interactable = interactable;
         if (autoplay != null)
         {
