@@ -82,6 +82,8 @@ internal static class Launcher
             FrameLimit = options.Frames ?? 0,
             FixedFrameTime = options.Frames != null ? FrameTime : 0,
             ScreenshotPath = options.Screenshot,
+            Width = options.WindowWidth ?? 1280,
+            Height = options.WindowHeight ?? 720,
         };
         using var host = new WindowHost(runtime, windowOptions);
         if (!host.Open()) return 1;

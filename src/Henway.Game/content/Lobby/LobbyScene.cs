@@ -122,6 +122,9 @@ public static class LobbyScene
         field.onEndEdit.AddListener(_ => menu.UpdatePlayerName());
         menu.playerName = field;
         ScreenKit.Icon("Pencil", field.transform, "pencil", Right, new Vector2(-14f, 0f), new Vector2(34f, 34f), UiStyle.MutedInk);
+        // The typed name ends before the pencil: a long or wide one is cut at the field's edge, not drawn under it.
+        var textArea = (RectTransform)field.textComponent.transform.parent!;
+        textArea.offsetMax = new Vector2(-62f, textArea.offsetMax.Y);
         menu.leagueName = ScreenKit.Label("LeagueName", card.transform, "", 30f, Theme.AccentInk, BottomLeft, new Vector2(182f, 14f), new Vector2(430f, 44f), TextAnchor.MiddleLeft);
     }
 
