@@ -123,6 +123,13 @@ internal static class FontFallbacks
 
     private static List<FallbackFace>? AskFontconfig(string pattern)
     {
+        var output = FcMatch(5000, "-s", "-f", "%{file}\t%{index}\t%{charset}\n", pattern);
+        return output == null ? null : ParseSorted(output);
+    }
+
+    /// <summary>What <c>fc-match</c> prints for the arguments; null without fontconfig, on failure or after the timeout.</summary>
+    public static string? FcMatch(int timeoutMilliseconds, params string[] arguments)
+    {
         try
         {
             var psi = new ProcessStartInfo("fc-match")
@@ -131,17 +138,14 @@ internal static class FontFallbacks
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}\t%{index}\t%{charset}\n");
-            psi.ArgumentList.Add(pattern);
+            foreach (var a in arguments) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return null;
             var stderr = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            if (!p.WaitForExit(timeoutMilliseconds)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
             _ = stderr.Result;
-            return p.ExitCode == 0 ? ParseSorted(output) : null;
+            return p.ExitCode == 0 ? output : null;
         }
         catch (Exception)
         {

@@ -215,29 +215,8 @@ public static class FontLibrary
 
     private static string? AskFontconfig(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            var path = output.Trim();
-            return p.ExitCode == 0 && path.Length > 0 ? path : null;
-        }
-        catch (Exception)
-        {
-            // No fontconfig on this machine: the fallback paths decide.
-            return null;
-        }
+        var path = FontFallbacks.FcMatch(3000, "-f", "%{file}", pattern)?.Trim();
+        return string.IsNullOrEmpty(path) ? null : path;
     }
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic and common punctuation.</summary>
