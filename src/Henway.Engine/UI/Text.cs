@@ -32,6 +32,10 @@ public sealed class Text : Graphic
     /// <summary>An outline of this colour around every glyph (none while clear), for text over a busy picture.</summary>
     public Color outlineColor = Color.Clear;
     public float outlineWidth = 3f;
+    /// <summary>A line too long for the rectangle is set smaller until it fits (not below <see cref="minFontSize"/>); for one-line texts such as names.</summary>
+    public bool shrinkToFit;
+    public float minFontSize = 12f;
+    private bool _shrunk;
 
     [NonSerialized] private readonly List<StyledChar> _chars = new();
     [NonSerialized] private readonly TextLayout _layout = new();
@@ -85,19 +89,29 @@ public sealed class Text : Graphic
             Sprites = spriteAsset, MetricsVersion = TextMetrics.Version,
         };
         if (_hasLayout && Same(key, _key)) return _layout;
-        bool textChanged = !_hasLayout || !ReferenceEquals(key.Text, _key.Text) || key.Rich != _key.Rich || key.Literal != _key.Literal
+        bool textChanged = !_hasLayout || _shrunk || !ReferenceEquals(key.Text, _key.Text) || key.Rich != _key.Rich || key.Literal != _key.Literal
             || key.FontSize != _key.FontSize || key.Style != _key.Style || !ReferenceEquals(key.Sprites, _key.Sprites);
-        if (textChanged)
-        {
-            if (literal || !richText) RichText.Literal(_text, fontSize, _chars);
-            else RichText.Parse(_text, fontSize, Sprites, _chars);
-            if (fontStyle == FontStyle.Bold)
-                for (int i = 0; i < _chars.Count; i++) { var c = _chars[i]; c.Bold = true; _chars[i] = c; }
-        }
+        if (textChanged) Characters(fontSize);
+        _shrunk = false;
         _layout.Build(_chars, _text.Length, key.Area, alignment, wrap, lineSpacing, fontSize, TextMetrics.Current, Sprites);
+        if (shrinkToFit && !wrap && key.Area.width > 0f && _layout.Size.X > key.Area.width + 0.5f)
+        {
+            float size = MathF.Max(minFontSize, fontSize * key.Area.width / _layout.Size.X);
+            Characters(size);
+            _shrunk = true;
+            _layout.Build(_chars, _text.Length, key.Area, alignment, wrap, lineSpacing, size, TextMetrics.Current, Sprites);
+        }
         _key = key;
         _hasLayout = true;
         return _layout;
+    }
+
+    private void Characters(float size)
+    {
+        if (literal || !richText) RichText.Literal(_text, size, _chars);
+        else RichText.Parse(_text, size, Sprites, _chars);
+        if (fontStyle == FontStyle.Bold)
+            for (int i = 0; i < _chars.Count; i++) { var c = _chars[i]; c.Bold = true; _chars[i] = c; }
     }
 
     private static bool Same(in LayoutKey a, in LayoutKey b)

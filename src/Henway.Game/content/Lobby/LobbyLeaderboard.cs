@@ -53,6 +53,9 @@ internal static class LobbyLeaderboard
                 score = Cell(bg.transform, "Score", "", 6, 34f, Theme.GoInk),
             };
             row.name!.literal = true;
+            // A long name is set smaller to end before the Date column.
+            row.name.shrinkToFit = true;
+            row.name.minFontSize = 18f;
             row.badge = ScreenKit.Icon("Badge", bg.transform, "league_0", new Vector2(0f, 0.5f), new Vector2(Columns[3].x, 0f), new Vector2(44f, 44f));
             pageComponent.rows.Add(row);
         }

@@ -119,6 +119,8 @@ public static class LobbyScene
         field.textComponent!.fontStyle = FontStyle.Bold;
         field.textComponent.fontSize = 38f;
         field.textComponent.color = Theme.Ink;
+        field.textComponent.shrinkToFit = true;
+        field.textComponent.minFontSize = 24f;
         field.onEndEdit.AddListener(_ => menu.UpdatePlayerName());
         menu.playerName = field;
         ScreenKit.Icon("Pencil", field.transform, "pencil", Right, new Vector2(-14f, 0f), new Vector2(34f, 34f), UiStyle.MutedInk);

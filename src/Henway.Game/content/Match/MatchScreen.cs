@@ -56,6 +56,9 @@ public static class MatchScreen
         if (SpriteLibrary.Has(icon)) ScreenKit.Icon("Icon", plate.transform, icon, new Vector2(-width / 2f + 46f, 0f), 56f);
         var text = ScreenKit.Title(name + "Text", plate.transform, "", 40f, Color.White, new Vector2(34f, 0f), new Vector2(width - 96f, 80f));
         text.shadowOffset = new Vector2(2f, -3f);
+        // A count that grows past the pill is set smaller, clear of the icon.
+        text.shrinkToFit = true;
+        text.minFontSize = 24f;
         return text;
     }
 
@@ -107,6 +110,9 @@ public static class MatchScreen
         ScreenKit.Icon("Trophy", header.transform, "trophy", new Vector2(-400f, 20f), 120f);
         var name = ScreenKit.Title("PlayerName", header.transform, "", 50f, Color.White, new Vector2(0f, 70f), new Vector2(640f, 70f));
         name.literal = true;
+        // A long name is set smaller to stay clear of the trophy.
+        name.shrinkToFit = true;
+        name.minFontSize = 24f;
         ui.PlayerName = name;
         ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, Theme.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
 
@@ -120,9 +126,9 @@ public static class MatchScreen
         ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
         ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
 
-        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", Theme.Go, new Vector2(170f, -350f),
+        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", Theme.Go, new Vector2(190f, -350f),
             new Vector2(520f, 130f), 56f, "next", 50);
-        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", Theme.Accent, new Vector2(-290f, -350f),
+        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", Theme.Accent, new Vector2(-300f, -350f),
             new Vector2(340f, 130f), 56f, "lobby", 50);
         ui.GameOverUI = screen.gameObject;
         screen.gameObject.SetActive(false);
