@@ -44,7 +44,7 @@ public class ThemeContrastTests
     [Fact]
     public void Every_button_face_of_the_theme_gets_a_legible_caption()
     {
-        foreach (var face in new[] { Theme.Accent, Theme.Go, Theme.Danger, Theme.Warm, Theme.Gold, Theme.Navy, Theme.Grey, Color.Hex(0xFF9F1C) })
+        foreach (var face in new[] { Theme.Accent, Theme.Go, Theme.Danger, Theme.Warm, Theme.Gold, Theme.Navy, Theme.Grey, Theme.Reward, Theme.Disabled, Theme.Selected, Theme.Tab })
             Assert.True(Theme.Contrast(ScreenKit.CaptionOn(face), face) >= 3f, $"caption on {face}");
     }
 }

@@ -30,6 +30,13 @@ public static class Theme
     public static readonly Color DangerInk = Color.Hex(0xC0282D);
     /// <summary>Buy and other warm actions; carries dark captions.</summary>
     public static readonly Color Warm = UiStyle.Warm;
+    /// <summary>The selected lobby tab: a deep orange that carries a white caption.</summary>
+    public static readonly Color Selected = Color.Hex(0xD9730D);
+    /// <summary>The lobby's tabs when not selected.</summary>
+    public static readonly Color Tab = Color.Hex(0x4C8DFF);
+    /// <summary>Rewarded-video offers (double the score or the coins); carries a dark caption.</summary>
+    public static readonly Color Reward = Color.Hex(0xFF9F1C);
+    public static readonly Color Disabled = Color.Hex(0x9AA3AD);
     public static readonly Color Navy = Color.Hex(0x23375E);
     public static readonly Color Night = Color.Hex(0x1D2440);
     public static readonly Color Grey = Color.Hex(0x6F7689);
@@ -85,6 +92,8 @@ public static class Theme
         ("world type: the player's gold", Gold, Outline, false),
         ("ad reward line", Paper, Outline, false),
         ("grey caption", Paper, Grey, true),
+        ("caption of the selected tab", Paper, Selected, true),
+        ("caption of a tab", Paper, Tab, true),
     };
 
     /// <summary>Contrast ratio of two opaque colours (1 to 21).</summary>

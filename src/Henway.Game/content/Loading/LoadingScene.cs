@@ -25,10 +25,12 @@ public static class LoadingScene
         var root = canvas.transform;
         var sky = UiFactory.Image("Sky", root, Color.Hex(0x8FD3F4));
         sky.Fill();
+        // The road runs a fixed way under the middle, whatever the window's shape: the tagline stays in the sky,
+        // the bar on the road and the note on the grass.
         var ground = UiFactory.Image("Ground", root, Palette.Grass);
-        ground.At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f));
+        Band(ground.rectTransform, 0f, 0f, 0.5f, RoadBottom);
         var road = UiFactory.Image("Road", root, Palette.Asphalt);
-        road.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(4000f, 150f));
+        Band(road.rectTransform, 0.5f, RoadBottom, 0.5f, RoadBottom + 150f);
         for (int i = -9; i <= 9; i++)
         {
             var mark = UiFactory.Image("Mark" + (i + 9), road.transform, Palette.Marking);
@@ -60,5 +62,16 @@ public static class LoadingScene
         var loading = canvas.gameObject.AddComponent<FakeLoading>();
         loading.ProgressFill = fill;
         loading.ProgressText = percent;
+    }
+
+    private const float RoadBottom = -300f;
+
+    /// <summary>Stretches across the window between two heights, each an anchor (0 bottom, 1 top) plus an offset.</summary>
+    private static void Band(RectTransform rt, float bottomAnchor, float bottom, float topAnchor, float top)
+    {
+        rt.anchorMin = new Vector2(0f, bottomAnchor);
+        rt.anchorMax = new Vector2(1f, topAnchor);
+        rt.offsetMin = new Vector2(0f, bottom);
+        rt.offsetMax = new Vector2(0f, top);
     }
 }

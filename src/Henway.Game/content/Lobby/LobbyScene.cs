@@ -175,8 +175,8 @@ public static class LobbyScene
         var t = ScreenKit.Label("Caption", b.transform, caption, 30f, Color.White, Bottom, new Vector2(0f, 12f), new Vector2(160f, 40f), shadow: true);
         t.shadowOffset = new Vector2(2f, -2f);
         var helper = b.gameObject.AddComponent<ButtonColorHelper>();
-        helper.colorSelect = Color.Hex(0xFFB627);
-        helper.colorUnselect = Color.Hex(0x4C8DFF);
+        helper.colorSelect = Theme.Selected;
+        helper.colorUnselect = Theme.Tab;
         helper.spriteSelect = ScreenKit.S("button");
         helper.spriteUnselect = ScreenKit.S("button");
         return helper;
@@ -185,8 +185,9 @@ public static class LobbyScene
     /// <summary>Top middle: the rank and name of the shown skin, the rank badge and the way to the next rank.</summary>
     private static void RankBlock(RectTransform page, MenuGUI menu, CharacterSelection selection)
     {
-        menu.chickenName = ScreenKit.Label("ChickenName", page, "", 68f, Color.White, Top, new Vector2(0f, -196f), new Vector2(1100f, 96f), shadow: true);
-        var bar = ScreenKit.Panel("RankBar", page, new Color(1f, 1f, 1f, 0.92f), Top, new Vector2(24f, -296f), new Vector2(560f, 64f), 0.6f);
+        // High enough that the tallest hero's comb stays under the rank bar; outlined, for white type on the sky.
+        menu.chickenName = ScreenKit.Outlined(ScreenKit.Label("ChickenName", page, "", 68f, Color.White, Top, new Vector2(0f, -160f), new Vector2(1100f, 96f), shadow: true));
+        var bar = ScreenKit.Panel("RankBar", page, new Color(1f, 1f, 1f, 0.92f), Top, new Vector2(24f, -258f), new Vector2(560f, 64f), 0.6f);
         selection.RankIcon = ScreenKit.Icon("RankIcon", bar.transform, "star", Left, new Vector2(-46f, 2f), new Vector2(96f, 96f));
         var slider = UiFactory.Slider("Progress", bar.transform, 0f).At(Left, new Vector2(64f, 0f), new Vector2(470f, 44f));
         slider.interactable = false;

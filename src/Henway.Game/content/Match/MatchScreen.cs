@@ -151,7 +151,7 @@ public static class MatchScreen
 
     private static Button Doubling(Transform card, string name, Vector2 position, out Text caption)
     {
-        var b = ScreenKit.Button(name, card, "", Color.Hex(0xFF9F1C), position, new Vector2(230f, 96f), 44f, "double", 5);
+        var b = ScreenKit.Button(name, card, "", Theme.Reward, position, new Vector2(230f, 96f), 44f, "double", 5);
         ScreenKit.Icon("Video", b.transform, "video", new Vector2(-62f, 0f), 58f);
         caption = b.GetComponentInChildren<Text>(true)!;
         caption.rectTransform.offsetMin = new Vector2(70f, 0f);

@@ -34,9 +34,9 @@ public sealed class BuyButton : Behaviour
     /// <summary>Shown on the stage while the selected skin is still to be unlocked.</summary>
     public GameObject? lockedMark;
     /// <summary>The button's looks for buying and for battle.</summary>
-    public Color buyColor = Color.Hex(0xFFB627);
+    public Color buyColor = Henway.Game.Content.Theme.Warm;
     public Color battleColor = Henway.Game.Content.Theme.Go;
-    public Color comingSoonColor = Color.Hex(0x9AA3AD);
+    public Color comingSoonColor = Henway.Game.Content.Theme.Disabled;
 
     /// <summary>Asks the ads manager for an interstitial; true when one shows and the callback follows.</summary>
     internal Func<GameObject, Action<bool>, string, bool> AskInterstitial =
