@@ -63,6 +63,9 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    /// <summary>The first frames are drawn unseen, so that the first one shown is as quick as the rest (see <see cref="WindowPresenter.Rehearsals"/>).</summary>
+    public void RehearseFirstFrames(int frames) => _presenter.Rehearsals = frames;
+
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
     {

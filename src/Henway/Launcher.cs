@@ -87,6 +87,8 @@ internal static class Launcher
         if (!host.Open()) return 1;
         // Registered once the window is open: handlers set before were lost while it started.
         using var interrupt = new Interrupt(host.RequestClose);
+        // Started straight into a match, the game has drawn no menus before it: its first frames are rehearsals.
+        if (scene == Henway.Game.Content.MatchScene.BuildIndex) host.RehearseFirstFrames(2);
         runtime.LoadSceneNow(scene);
         if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
         return host.Run();
