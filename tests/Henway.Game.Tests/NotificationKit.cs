@@ -153,6 +153,7 @@ internal sealed class FakeDesktop : IDisposable, IPathMethodHandler
     private readonly DBusConnection _bus;
     private readonly HashSet<string> _knownUnits = new();
     private readonly string[] _paths = { DesktopNotifier.ObjectPath, UserTimers.ObjectPath };
+    private readonly List<string> _owned = new();
 
     public readonly ConcurrentQueue<BusCall> Calls = new();
 
@@ -167,16 +168,13 @@ internal sealed class FakeDesktop : IDisposable, IPathMethodHandler
 
     public List<BusCall> CallsTo(string member) => Calls.Where(c => c.Member == member).ToList();
 
-    // A fake that stood in before on the same bus may still be letting its names go.
     private void Own(string name)
     {
-        var watch = Stopwatch.StartNew();
-        while (!_bus.TryRequestNameAsync(name, RequestNameOptions.None).WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult())
-        {
-            if (watch.Elapsed.TotalSeconds > 10) throw new InvalidOperationException("could not own the name " + name);
-            Thread.Sleep(20);
-        }
+        if (!Wait(_bus.TryRequestNameAsync(name, RequestNameOptions.None))) throw new InvalidOperationException("could not own the name " + name);
+        _owned.Add(name);
     }
+
+    private static T Wait<T>(Task<T> task) => task.WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
 
     string IPathMethodHandler.Path => "/org/freedesktop";
     bool IPathMethodHandler.HandlesChildPaths => true;
@@ -325,5 +323,14 @@ internal sealed class FakeDesktop : IDisposable, IPathMethodHandler
         return CallsTo(member).Count >= count;
     }
 
-    public void Dispose() => _bus.Dispose();
+    /// <summary>Gives the names back before leaving, so that a fake started next on the same bus can own them at once.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            foreach (var name in _owned) Wait(_bus.ReleaseNameAsync(name));
+        }
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException) { }
+        _bus.Dispose();
+    }
 }
