@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
         SetWindowMinSize(320, 240);
+        ShowIcon(_options.IconPath);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
         FontLibrary.Load();
@@ -118,6 +119,14 @@ public sealed class WindowHost : IDisposable
         }
         catch (InvalidOperationException) { }
         catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    private static void ShowIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = LoadImage(path);
+        if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>

@@ -82,6 +82,8 @@ internal static class Launcher
             FrameLimit = options.Frames ?? 0,
             FixedFrameTime = options.Frames != null ? FrameTime : 0,
             ScreenshotPath = options.Screenshot,
+            // The published game carries its icons (packaging/publish.sh); a build from the source has none.
+            IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "64x64", "apps", IconCommand.FileName),
         };
         using var host = new WindowHost(runtime, windowOptions);
         if (!host.Open()) return 1;
