@@ -88,6 +88,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     /// <summary>Esc opens the settings (pausing the match) and closes them again.</summary>
     private void OnEscape()
     {
+        if (EscapeFinishes) { Finish(); return; }
         // An open drop-down list takes the key for itself: it closes, the panel stays.
         if (_settingsPanel == null || _settingsPanel.ListTakesEscape) return;
         if (_settingsPanel.IsOpen) _settingsPanel.Close();
