@@ -79,6 +79,16 @@ public static class Input
 
     public static bool KeysTaken => S.keyOwner != null;
 
+    /// <summary>Whether a key went down this frame, for the one that has taken the keys (see <see cref="TakeKeys"/>).</summary>
+    public static bool AnyKeyDownFor(object owner)
+    {
+        var s = S;
+        return (s.keyOwner == null || ReferenceEquals(s.keyOwner, owner)) && s.keysDown.Count > 0;
+    }
+
+    /// <summary>Whether <paramref name="owner"/> holds the keys now.</summary>
+    public static bool HoldsKeys(object owner) => ReferenceEquals(S.keyOwner, owner);
+
     /// <summary>Characters typed this frame, in order.</summary>
     public static string inputString => KeysTaken ? "" : S.inputString;
 

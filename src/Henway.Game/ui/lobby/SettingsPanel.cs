@@ -91,6 +91,13 @@ public sealed class SettingsPanel : Behaviour
         if (options != null) options.TwoButtonsControlls = !val;
     }
 
+    /// <summary>Sets the close button's caption: what closing does where the panel is opened.</summary>
+    public void SetCloseCaption(string caption)
+    {
+        var label = _closeButton?.GetComponentInChildren<Text>(true);
+        if (label != null && label.text != caption) label.text = caption;
+    }
+
     /// <summary>Stops game time and shows the panel.</summary>
     public void Show()
     {

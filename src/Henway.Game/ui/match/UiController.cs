@@ -172,7 +172,18 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         if (room > 0f && need > room) _deadText.fontSize = _deadTextSize * room / need * 0.97f;
     }
 
-    public void ShowSettings() => _settingsPanel?.Show();
+    public const string ResumeCaption = "RESUME", CloseCaption = "CLOSE";
+
+    /// <summary>Opens the settings; their button resumes a running match, and only closes the panel over a finished one.</summary>
+    public void ShowSettings()
+    {
+        if (_settingsPanel == null) return;
+        _settingsPanel.SetCloseCaption(MatchOver ? CloseCaption : ResumeCaption);
+        _settingsPanel.Show();
+    }
+
+    /// <summary>True once the player's chicken is dead or has finished: nothing is left to resume.</summary>
+    private static bool MatchOver => Controller is { } gc && gc.Chickens.Count > 0 && (!gc.Chickens[0].Alive || gc.FinishedAsLastChicken);
 
     /// <summary>The next match, with an interstitial first now and then once the player has some matches behind them.</summary>
     public void OnStartClick()
