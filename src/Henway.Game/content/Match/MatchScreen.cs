@@ -22,6 +22,7 @@ public static class MatchScreen
         var ui = canvas.gameObject.AddComponent<UiController>();
 
         Counters(root, ui);
+        IdleHint(root);
         KillLog(root, ui);
         DeathPanel(root, ui);
         LastChicken(root, ui);
@@ -58,6 +59,19 @@ public static class MatchScreen
         var text = ScreenKit.Title(name + "Text", plate.transform, "", 40f, Color.White, new Vector2(34f, 0f), new Vector2(width - 96f, 80f));
         text.shadowOffset = new Vector2(2f, -3f);
         return text;
+    }
+
+    /// <summary>"Hold to run!" by the player's chicken when it stands still in the race.</summary>
+    private static void IdleHint(Transform root)
+    {
+        var layer = ScreenKit.Stretched("IdleHint", root);
+        var view = layer.gameObject.AddComponent<IdleRunHint>();
+        var card = ScreenKit.Card("Hint", layer, Vector2.Zero, new Vector2(440f, 96f), ScreenKit.Gold);
+        card.raycastTarget = false;
+        var caption = ScreenKit.Title("Caption", card.transform, IdleRunHint.Caption, 56f, ScreenKit.Night, Vector2.Zero, new Vector2(420f, 90f));
+        caption.shadowColor = new Color(1f, 1f, 1f, 0.35f);
+        caption.shadowOffset = new Vector2(2f, -3f);
+        view.hint = (RectTransform)card.transform.parent!;
     }
 
     private static void KillLog(Transform root, UiController ui)
