@@ -35,6 +35,9 @@ public sealed class SettingsPanel : Behaviour
     /// </summary>
     public bool ListTakesEscape => IsOpen && (_listOpenLastFrame || (_avatarSelect != null && _avatarSelect.IsExpanded));
 
+    /// <summary>Whether a settings panel is open in this world.</summary>
+    public static bool AnyOpen => _shown.Value is { } panel && panel.Exists() && panel.IsOpen;
+
     /// <summary>See <see cref="ListTakesEscape"/>, for the panel open in this world, if any.</summary>
     public static bool EscapeTakenByList => _shown.Value is { } panel && panel.ListTakesEscape;
 
