@@ -114,13 +114,14 @@ public static class MatchScreen
     /// <summary>The banner and Finish button for the last chicken alive, and the win ribbon a finish shows.</summary>
     private static void LastChicken(Transform root, UiController ui)
     {
-        var banner = UiFactory.Object("LastChickenBanner", root);
-        ((RectTransform)banner.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(1200f, 330f));
+        // The caption high over the course, the button low under the player's chicken: neither hides it.
+        var banner = ScreenKit.Stretched("LastChickenBanner", root).gameObject;
         var plate = UiFactory.Panel("Plate", banner.transform, ScreenKit.Plate);
-        plate.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1120f, 140f));
+        plate.rectTransform.anchoredPosition = new Vector2(0f, 190f);
+        plate.rectTransform.sizeDelta = new Vector2(1120f, 140f);
         plate.raycastTarget = false;
         ScreenKit.Title("Caption", plate.transform, LastChickenBanner.Caption, 86f, ScreenKit.Gold, Vector2.Zero, new Vector2(1100f, 130f));
-        var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", ScreenKit.Go, new Vector2(0f, -80f), new Vector2(420f, 120f),
+        var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", ScreenKit.Go, new Vector2(0f, -330f), new Vector2(420f, 120f),
             56f, "finish", 40);
         var view = root.gameObject.AddComponent<LastChickenBanner>();
         view.banner = banner;

@@ -33,7 +33,8 @@ public sealed class IdleRunHint : Behaviour
     {
         var gc = GameController.Instance;
         var player = gc != null && gc.Chickens.Count > 0 ? gc.Chickens[0] : null;
-        bool racing = player != null && player.Alive && !gc!.Pause;
+        // The last chicken standing has the Finish button there instead.
+        bool racing = player != null && player.Alive && !gc!.Pause && !gc.PlayerIsLastStanding;
         if (!racing)
         {
             _idle = 0f;
