@@ -18,7 +18,8 @@ public sealed class MatchLastChickenTests
         // One bot still runs: no banner yet.
         Assert.False(ui._lastChicken!.Showing);
         f.Controller.OnChickenDead(chickens[^1]);
-        f.Host.Step(3);
+        // The banner grows in before its button stands still under the pointer.
+        f.Host.StepSeconds(0.5);
         return (f, ui);
     }
 
