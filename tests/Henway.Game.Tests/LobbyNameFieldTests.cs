@@ -16,14 +16,15 @@ public sealed class LobbyNameFieldTests
         return new Vector2(world.X, world.Y);
     }
 
-    private static void Click(LobbyFixture f, Vector2 at)
+    private static void Click(LobbyFixture f, Vector2 at) => MatchLoopKit.ClickAt(f.Game, at);
+
+    /// <summary>Focuses the field with a click at the end of the name.</summary>
+    private static InputField Focused(LobbyFixture f)
     {
-        f.Host.Input.SetMousePosition(at);
-        f.Host.Step();
-        f.Host.Input.SetMouseButton(0, true);
-        f.Host.Step();
-        f.Host.Input.SetMouseButton(0, false);
-        f.Host.Step();
+        f.Host.StepSeconds(1);
+        var field = f.Menu.playerName!;
+        Click(f, ScreenPointOf(field, field.text.Length));
+        return field;
     }
 
     [Theory]
@@ -49,9 +50,7 @@ public sealed class LobbyNameFieldTests
     public void Ctrl_A_and_a_double_click_select_the_whole_name()
     {
         using var f = LobbyFixture.Open(p => p.Name = "Henrietta");
-        f.Host.StepSeconds(1);
-        var field = f.Menu.playerName!;
-        Click(f, ScreenPointOf(field, 2));
+        var field = Focused(f);
         f.Host.Input.SetKey(KeyCode.LeftControl, true);
         f.Host.Input.SetKey(KeyCode.A, true);
         f.Host.Step();
@@ -74,9 +73,7 @@ public sealed class LobbyNameFieldTests
     public void A_held_Backspace_repeats_at_the_rate_the_window_reports()
     {
         using var f = LobbyFixture.Open(p => p.Name = "Henrietta");
-        f.Host.StepSeconds(1);
-        var field = f.Menu.playerName!;
-        Click(f, ScreenPointOf(field, 9));
+        var field = Focused(f);
         f.Host.Input.ReportsRepeats = true;
         f.Host.Input.SetKey(KeyCode.Backspace, true);
         f.Host.Step();

@@ -19,14 +19,7 @@ public sealed partial class UiController
     {
         var gc = Controller;
         if (gc == null || !gc.FinishAsLastChicken()) return;
-        if (_winPanel != null)
-        {
-            _winPanel.SetActive(true);
-            Common.Tweens.Tweens.ScaleIn(_winPanel, 0.35f);
-        }
-        _countDead = true;
-        Time.timeScale = 1.3f;
-        StartCoroutine(GameOver(2f));
+        BeginEnding(_winPanel);
     }
 
     /// <summary>Esc belongs to the finish while the banner offers it and the settings are closed.</summary>

@@ -139,12 +139,15 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         _deadPanel?.SetActive(false);
     }
 
-    public void AnimateDeath()
+    public void AnimateDeath() => BeginEnding(_deadPanel);
+
+    /// <summary>The match's end: its panel shows, time runs slightly fast and then slows towards a stop, the result follows.</summary>
+    private void BeginEnding(GameObject? panel)
     {
-        if (_deadPanel != null)
+        if (panel != null)
         {
-            _deadPanel.SetActive(true);
-            Common.Tweens.Tweens.ScaleIn(_deadPanel, 0.35f);
+            panel.SetActive(true);
+            Common.Tweens.Tweens.ScaleIn(panel, 0.35f);
         }
         _countDead = true;
         Time.timeScale = 1.3f;
