@@ -37,6 +37,8 @@ public static class Theme
     /// <summary>Rewarded-video offers (double the score or the coins); carries a dark caption.</summary>
     public static readonly Color Reward = Color.Hex(0xFF9F1C);
     public static readonly Color Disabled = Color.Hex(0x9AA3AD);
+    /// <summary>A bright line of emphasis on a danger or night panel.</summary>
+    public static readonly Color Highlight = Color.Hex(0xFFE45C);
     public static readonly Color Navy = Color.Hex(0x23375E);
     public static readonly Color Night = Color.Hex(0x1D2440);
     public static readonly Color Grey = Color.Hex(0x6F7689);
@@ -93,6 +95,8 @@ public static class Theme
         ("ad reward line", Paper, Outline, false),
         ("grey caption", Paper, Grey, true),
         ("caption of the selected tab", Paper, Selected, true),
+        ("not enough coins", Paper, Danger, true),
+        ("not enough coins: to the shop", Highlight, Danger, true),
         ("caption of a tab", Paper, Tab, true),
     };
 

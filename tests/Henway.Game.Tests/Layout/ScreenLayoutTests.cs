@@ -54,7 +54,7 @@ public class ScreenLayoutTests
     {
         var size = new Vector2(width, height);
         var faults = new SortedSet<string>(StringComparer.Ordinal);
-        using var f = MatchFixture.Boot(seed: 5);
+        using var f = MatchFixture.Boot(seed: 3);
         PlayerState.Instance.Name = WidestName;
 
         f.Host.Input.ScreenSize = size;
@@ -108,7 +108,7 @@ public class ScreenLayoutTests
         for (int i = 0; i < 600 && global::Common.Ads.AdWindow.Showing == null; i++) f.Host.Step();
         f.Host.Step(30);
         Look("rewarded video");
-        foreach (var marker in Screens.Append("ad")) Assert.True(seen.Contains(marker), $"the walk never showed {marker}");
+        foreach (var marker in Screens.Append("ad")) Assert.True(seen.Contains(marker), $"the walk never showed {marker}; it showed {string.Join(", ", seen)}");
         Console.WriteLine($"{width}x{height} saw: " + string.Join(", ", seen));
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}×{height}:\n" + string.Join("\n", faults.Take(60)));
     }

@@ -22,8 +22,10 @@ public static class MatchScreen
         var ui = canvas.gameObject.AddComponent<UiController>();
 
         Counters(root, ui);
+        IdleHint(root);
         KillLog(root, ui);
         DeathPanel(root, ui);
+        LastChicken(root, ui);
         ResultScreen(root, ui);
         // Above the result screen, which offers it, and under every pop-up.
         ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", Theme.Accent, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
@@ -62,6 +64,19 @@ public static class MatchScreen
         return text;
     }
 
+    /// <summary>"Hold to run!" by the player's chicken when it stands still in the race.</summary>
+    private static void IdleHint(Transform root)
+    {
+        var layer = ScreenKit.Stretched("IdleHint", root);
+        var view = layer.gameObject.AddComponent<IdleRunHint>();
+        var card = ScreenKit.Card("Hint", layer, Vector2.Zero, new Vector2(440f, 96f), Theme.Gold);
+        card.raycastTarget = false;
+        var caption = ScreenKit.Title("Caption", card.transform, IdleRunHint.Caption, 56f, Theme.Night, Vector2.Zero, new Vector2(420f, 90f));
+        caption.shadowColor = new Color(1f, 1f, 1f, 0.35f);
+        caption.shadowOffset = new Vector2(2f, -3f);
+        view.hint = (RectTransform)card.transform.parent!;
+    }
+
     private static void KillLog(Transform root, UiController ui)
     {
         var area = UiFactory.Object("KillLog", root);
@@ -78,6 +93,9 @@ public static class MatchScreen
             line.Fill();
             line.rectTransform.offsetMin = new Vector2(22f, 0f);
             line.wrap = false;
+            // A long name is set smaller to stay on its plate.
+            line.shrinkToFit = true;
+            line.minFontSize = 20f;
             view.Lines[i] = line;
             view.Plates[i] = plate;
             plate.gameObject.SetActive(false);
@@ -96,6 +114,36 @@ public static class MatchScreen
             new Vector2(1250f, 200f));
         ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Color.Hex(0xFFE1E1), new Vector2(0f, -105f), new Vector2(1100f, 70f));
         ui._deadPanel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The banner and Finish button for the last chicken alive, and the win ribbon a finish shows.</summary>
+    private static void LastChicken(Transform root, UiController ui)
+    {
+        // The caption high over the course, the button low under the player's chicken: neither hides it.
+        var banner = ScreenKit.Stretched("LastChickenBanner", root).gameObject;
+        var plate = UiFactory.Panel("Plate", banner.transform, Theme.Plate);
+        plate.rectTransform.anchoredPosition = new Vector2(0f, 190f);
+        plate.rectTransform.sizeDelta = new Vector2(1120f, 140f);
+        plate.raycastTarget = false;
+        ScreenKit.Title("Caption", plate.transform, LastChickenBanner.Caption, 86f, Theme.Gold, Vector2.Zero, new Vector2(1080f, 130f)).shrinkToFit = true;
+        // Above the road message's line, below the chicken.
+        var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", Theme.Go, new Vector2(0f, -250f), new Vector2(420f, 120f),
+            56f, "finish", 40);
+        var view = root.gameObject.AddComponent<LastChickenBanner>();
+        view.banner = banner;
+        view.finishButton = finish;
+        view.ui = ui;
+        ui._lastChicken = view;
+
+        var panel = UiFactory.Object("WinPanel", root);
+        ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
+        var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(Theme.Night.r, Theme.Night.g, Theme.Night.b, 0.94f));
+        ribbon.Fill();
+        ribbon.raycastTarget = false;
+        ScreenKit.Title("WinText", ribbon.transform, UiController.WinCaption, 150f, Theme.Gold, new Vector2(0f, 30f), new Vector2(1250f, 200f));
+        ScreenKit.Title("Sub", ribbon.transform, LastChickenBanner.Caption, 48f, Color.White, new Vector2(0f, -105f), new Vector2(1100f, 70f));
+        ui._winPanel = panel;
         panel.SetActive(false);
     }
 
