@@ -49,15 +49,35 @@ internal sealed unsafe class LabelRenderer
 
             var c = label.color;
             var tint = new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-            float y = -lines * baseSize * 0.5f;
-            for (int start = 0; start < text.Length;)
+            var o = label.outlineColor;
+            if (o.a > 0f)
             {
-                float w = MeasureLine(glyphs, baseSize, text, start, spacing, out int next);
-                DrawLine(glyphs, text, start, next, -w * 0.5f, y, baseSize, spacing, tint, label.bold);
-                y += baseSize;
-                start = next;
+                // Eight offset copies in the outline's colour under the glyphs: about a twentieth of the size.
+                var rim = new Raylib_cs.Color(ToByte(o.r), ToByte(o.g), ToByte(o.b), ToByte(o.a * c.a));
+                float d = baseSize * 0.05f, k = d * 0.7071f;
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, d, 0f);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -d, 0f);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, 0f, d);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, 0f, -d);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, k, k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -k, k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, k, -k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -k, -k);
             }
+            DrawLines(glyphs, text, lines, baseSize, spacing, tint, label.bold, 0f, 0f);
             Rlgl.PopMatrix();
+        }
+    }
+
+    private static void DrawLines(GlyphCache glyphs, string text, int lines, float baseSize, float spacing, Raylib_cs.Color tint, bool bold, float dx, float dy)
+    {
+        float y = -lines * baseSize * 0.5f + dy;
+        for (int start = 0; start < text.Length;)
+        {
+            float w = MeasureLine(glyphs, baseSize, text, start, spacing, out int next);
+            DrawLine(glyphs, text, start, next, -w * 0.5f + dx, y, baseSize, spacing, tint, bold);
+            y += baseSize;
+            start = next;
         }
     }
 
