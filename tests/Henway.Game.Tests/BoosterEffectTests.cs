@@ -37,8 +37,8 @@ public class BoosterEffectTests
         Assert.Equal(1f, f.Settings.PlayerSpeedBoost);
         f.Host.StepSeconds(0.6);
         Assert.Equal(1f, ScaleOf(f.Player), 3);
-        // An ended effect waits switched off for the next pickup.
-        Assert.DoesNotContain(f.Player.GetComponents<BoosterTiny>(), t => t.Running);
+        // An ended effect has removed itself.
+        Assert.Null(f.Player.GetComponent<BoosterTiny>());
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class BoosterEffectTests
         f.Host.StepSeconds(0.4);
         Assert.False(f.Settings.bPhoenixActive);
         Assert.Equal(0f, BoosterKit.Display.IconField.color.a);
-        Assert.DoesNotContain(f.Player.GetComponents<BoosterPhoenix>(), p => p.Running);
+        Assert.Null(f.Player.GetComponent<BoosterPhoenix>());
 
         // No protection any more: the next car kills.
         f.Player.OnCarContact();

@@ -133,8 +133,12 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private int _objectCount;
 
+    /// <summary>The pools behind removal, adding and copying of the pooled types and templates.</summary>
+    internal readonly ObjectPools Pools;
+
     private Runtime()
     {
+        Pools = new ObjectPools(this);
         for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<Action>(2);
     }
 
@@ -157,6 +161,7 @@ public sealed class Runtime
     public int RunningCoroutines => Coroutines.Count;
 
     internal void RegisterObject(GameObject go) => _objectCount++;
+    internal void UnregisterObject() => _objectCount--;
 
     // ---- lifecycle bookkeeping ----
 
@@ -298,6 +303,8 @@ public sealed class Runtime
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
+        // A pooled template's copy destroyed whole, still shaped as its template, goes back to its pool.
+        var returning = go.pooledCopy is { } copy && ReferenceEquals(copy.Root, go) && copy.IsIntact() ? copy : null;
         // Depth first: children go before their parent.
         var ch = go.transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) DestroyGameObject(ch[i].gameObject);
@@ -312,6 +319,7 @@ public sealed class Runtime
         foreach (var c in go.components) { c.destroyed = true; c.OnDestroyedInternal(); }
         go.destroyed = true;
         _objectCount--;
+        if (returning != null) Pools.CopyDestroyed(returning);
     }
 
     private void FinishBehaviour(Behaviour b)
@@ -332,6 +340,7 @@ public sealed class Runtime
         c.destroyed = true;
         c.OnDestroyedInternal();
         c.gameObject.RemoveComponent(c);
+        Pools.ComponentRemoved(c);
     }
 
     private void ProcessDestroyQueue()
@@ -359,6 +368,7 @@ public sealed class Runtime
         _late.RemoveAll(static b => b.destroyed);
         _pendingStart.RemoveAll(static b => b.destroyed);
         _startedListsStale = true;
+        Pools.Flush();
     }
 
     private void RefreshStartedLists()
