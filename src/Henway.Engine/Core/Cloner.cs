@@ -25,6 +25,9 @@ internal interface ICopiedByType
 /// <summary>Deep-copies object hierarchies (instantiate).</summary>
 internal static class Cloner
 {
+    /// <summary>Components a copy's root has room for beyond its template's.</summary>
+    private const int RoomForAddedComponents = 8;
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 pos, Quaternion rot)? placement) where T : EngineObject
@@ -51,6 +54,9 @@ internal static class Cloner
         {
             clone = CopyHierarchy(srcGo, map, rt);
             clone.name = srcGo.name + "(Clone)";
+            // Game code adds its components to the copies it makes (effects, boxes, drivers): room for a
+            // few is made now, not when the first of them comes in the middle of a match.
+            clone.components.Capacity = Math.Max(clone.components.Capacity, clone.components.Count + RoomForAddedComponents);
             CopyFieldsOf(map);
             if (original is GameObject pooledTemplate && rt.TemplateBuildDepth == 0 && rt.Pools.PoolOf(pooledTemplate, create: false) is { } pool)
                 clone.pooledCopy = Record(pool, srcGo, map);
@@ -154,6 +160,13 @@ internal static class Cloner
             if (key is Component c && c is not Transform && c is not ICopiedByType) CopyOf(c.GetType()).CompileNow();
         var copy = Record(pool, template, map);
         clone.pooledCopy = copy;
+        foreach (var c in copy.Components)
+        {
+            if (c is IRenewedCopy renewed) renewed.PrepareBuffers();
+            // Compiled now rather than at the copy's first use.
+            else Renewer.Construct(c);
+            if (c is Behaviour) Runtime.KnowCallbacks(c.GetType());
+        }
         for (int i = 0; i < copy.Objects.Length; i++)
         {
             copy.Objects[i].destroyed = true;

@@ -36,6 +36,9 @@ internal interface IRenewedCopy
 {
     /// <summary>Every field as a new copy of <paramref name="source"/> would have it; references inside the copied hierarchy go through <paramref name="remap"/>.</summary>
     void RenewAsCopyOf(Component source, Func<object?, object?> remap);
+
+    /// <summary>Sizes the buffers now, for a copy made to wait in a pool: its first use then makes none.</summary>
+    void PrepareBuffers();
 }
 
 /// <summary>The pools of one game world.</summary>
@@ -56,6 +59,9 @@ internal sealed class ObjectPools
     private readonly List<Component> _returningComponents = new(16);
     private readonly List<PooledCopy> _returningCopies = new(16);
 
+    /// <summary>Behaviours waiting in the pools, components and copies': the frame's lists keep room for them.</summary>
+    internal int IdleBehaviours { get; private set; }
+
     /// <summary>Told of every object of a copy that goes back to its pool (tweens on it end).</summary>
     internal Action<GameObject>? Recycled;
 
@@ -67,12 +73,28 @@ internal sealed class ObjectPools
     {
         if (typeof(Transform).IsAssignableFrom(type) || !Renewer.CanRenew(type)) return;
         if (!_components.TryGetValue(type, out var pool)) _components[type] = pool = new ComponentPool();
+        if (typeof(Behaviour).IsAssignableFrom(type)) Runtime.KnowCallbacks(type);
         while (pool.Idle.Count < Math.Min(idle, MaxIdle))
         {
             var c = (Component)Activator.CreateInstance(type, true)!;
+            // Renewing once now compiles the renewal, which would make garbage at its first use.
+            Renewer.Construct(c);
             c.destroyed = true;
-            pool.Idle.Push(c);
+            Push(pool, c);
         }
+        _rt.MakeRoomForPooled();
+    }
+
+    private void Push(ComponentPool pool, Component c)
+    {
+        pool.Idle.Push(c);
+        if (c is Behaviour) IdleBehaviours++;
+    }
+
+    private void Push(CopyPool pool, PooledCopy copy)
+    {
+        pool.Idle.Push(copy);
+        IdleBehaviours += copy.BehaviourCount;
     }
 
     internal int IdleComponents(Type type) => _components.TryGetValue(type, out var pool) ? pool.Idle.Count : 0;
@@ -83,6 +105,7 @@ internal sealed class ObjectPools
         component = null!;
         if (!_components.TryGetValue(type, out var pool) || pool.Idle.Count == 0) return false;
         component = pool.Idle.Pop();
+        if (component is Behaviour) IdleBehaviours--;
         Renewer.Construct(component);
         return true;
     }
@@ -102,9 +125,10 @@ internal sealed class ObjectPools
         while (pool.Idle.Count < Math.Min(idle, MaxIdle))
         {
             var copy = Cloner.CopyForPool(template, pool);
-            if (copy == null) return;
-            pool.Idle.Push(copy);
+            if (copy == null) break;
+            Push(pool, copy);
         }
+        _rt.MakeRoomForPooled();
     }
 
     internal int IdleCopies(GameObject template) => _copies.TryGetValue(template, out var pool) ? pool.Idle.Count : 0;
@@ -133,10 +157,11 @@ internal sealed class ObjectPools
         // A template changed since its copies were made: they no longer copy it.
         if (!pool.Idle.Peek().MatchesSource())
         {
-            pool.Idle.Clear();
+            while (pool.Idle.Count > 0) IdleBehaviours -= pool.Idle.Pop().BehaviourCount;
             return null;
         }
         var copy = pool.Idle.Pop();
+        IdleBehaviours -= copy.BehaviourCount;
         Cloner.RenewCopy(copy, parent, worldPositionStays, placement);
         return copy.Root;
     }
@@ -159,7 +184,7 @@ internal sealed class ObjectPools
                 var c = _returningComponents[i];
                 if (c is Behaviour b) ForgetSchedules(b);
                 var pool = _components[c.GetType()];
-                if (pool.Idle.Count < MaxIdle) pool.Idle.Push(c);
+                if (pool.Idle.Count < MaxIdle) Push(pool, c);
             }
             _returningComponents.Clear();
         }
@@ -175,7 +200,7 @@ internal sealed class ObjectPools
                     if (components[k] is Behaviour b) ForgetSchedules(b);
                 copy.Park();
                 var pool = PoolOf(copy.Pool.Template, create: false);
-                if (ReferenceEquals(pool, copy.Pool) && pool.Idle.Count < MaxIdle) pool.Idle.Push(copy);
+                if (ReferenceEquals(pool, copy.Pool) && pool!.Idle.Count < MaxIdle) Push(pool, copy);
             }
             _returningCopies.Clear();
         }
@@ -258,7 +283,12 @@ internal sealed class PooledCopy
         ComponentCounts = componentCounts;
         _map = map;
         Remap = v => v is EngineObject eo && _map.TryGetValue(eo, out var m) ? m : v;
+        for (int i = 0; i < components.Length; i++)
+            if (components[i] is Behaviour) BehaviourCount++;
     }
+
+    /// <summary>How many of its components are behaviours.</summary>
+    public readonly int BehaviourCount;
 
     public GameObject Root => Objects[0];
 

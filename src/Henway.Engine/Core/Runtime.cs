@@ -182,6 +182,9 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Works out now which callbacks the type overrides, which the first behaviour of it added would pay for.</summary>
+    internal static void KnowCallbacks(Type behaviourType) => CallbackMask(behaviourType);
+
     /// <summary>True when behaviours of this type have an Update of their own, and so are called every frame.</summary>
     public static bool HasOwnUpdate(Type behaviourType) => (CallbackMask(behaviourType) & MaskUpdate) != 0;
 
@@ -202,7 +205,31 @@ public sealed class Runtime
         if ((b.callbackMask & MaskLate) != 0) _late.Add(b);
         _pendingStart.Add(b);
         _startsMayBeReady = true;
+        MakeRoomForPooled();
         if (b.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>
+    /// Keeps room in the callback lists for every behaviour waiting in a pool, so that one taken out in
+    /// the middle of a match is listed without the lists growing.
+    /// </summary>
+    internal void MakeRoomForPooled()
+    {
+        int idle = Pools.IdleBehaviours;
+        Room(_all, idle);
+        Room(_fixed, idle);
+        Room(_update, idle);
+        Room(_late, idle);
+        Room(_pendingStart, idle);
+        Room(_fixedStarted, idle);
+        Room(_updateStarted, idle);
+        Room(_lateStarted, idle);
+    }
+
+    private static void Room(List<Behaviour> list, int idle)
+    {
+        int needed = list.Count + idle;
+        if (list.Capacity < needed) list.Capacity = Math.Max(list.Capacity * 2, needed);
     }
 
     internal void OnBehaviourActivated(Behaviour b)

@@ -280,6 +280,12 @@ public sealed class Animator : Behaviour, IRegistered, IRenewedCopy
         _missingStateWarned = 0;
     }
 
+    void IRenewedCopy.PrepareBuffers()
+    {
+        int n = Math.Max(4, controller?.parameters.Count ?? 0);
+        if (_hashes.Length < n) { _hashes = new int[n]; _values = new float[n]; _types = new AnimatorParameterType[n]; }
+    }
+
     protected internal override void Awake()
     {
         poseDriver ??= GetComponent<IPoseDriver>() ?? GetComponentInChildren<IPoseDriver>(true);

@@ -200,6 +200,12 @@ public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType, IRenewedCo
         _bounds = default;
     }
 
+    void IRenewedCopy.PrepareBuffers()
+    {
+        EnsureQuadCapacity();
+        _covered ??= new List<byte>(_boxes.Count);
+    }
+
     private void EnsureQuadCapacity()
     {
         int needed = Math.Max(_boxes.Count, 1) * BoxMesher.VerticesPerBox;
