@@ -17,6 +17,7 @@ public class PoolingTests
     {
         public int Level = 3;
         public List<int> Seen = new();
+        public readonly int[] Slots = { 7, 7 };
         [NonSerialized] public int Frames;
         [NonSerialized] public int Ticks;
 
@@ -56,7 +57,9 @@ public class PoolingTests
         host.Step(5);
         first.Level = 9;
         first.Seen.Add(1);
+        first.Slots[0] = 1;
         var firstList = first.Seen;
+        var firstSlots = first.Slots;
         Assert.True(first.Frames > 0 && first.Ticks > 0);
 
         Events.Clear();
@@ -75,6 +78,8 @@ public class PoolingTests
         Assert.Equal(3, second.Level);
         Assert.Empty(second.Seen);
         Assert.NotSame(firstList, second.Seen);
+        Assert.NotSame(firstSlots, second.Slots);
+        Assert.Equal(new[] { 7, 7 }, second.Slots);
         Assert.Equal(0, second.Frames);
         Assert.Equal(0, second.Ticks);
         Assert.Same(second, Assert.Single(go.GetComponents<Effect>()));
