@@ -34,6 +34,7 @@ public static class LobbyScene
         new GameObject("MenuKeys").AddComponent<MenuEscape>();
 
         LobbyStage.Build();
+        LobbyTraffic.Build();
 
         // Objects are wired while inactive, as an editor would, and woken together at the end.
         var characters = new GameObject("CharactersList");
@@ -47,6 +48,7 @@ public static class LobbyScene
         buySkin.playerInformation = info;
         buySkin.selectedCharacter = selection;
         characters.AddComponent<MouseDragRotate>();
+        characters.AddComponent<IdleHop>();
         // What a finger dragging across the shown character hits, so that it turns the characters.
         var grip = characters.AddComponent<BoxCollider>();
         grip.center = new Vector3(0f, 0.6f, 0f);
@@ -101,6 +103,9 @@ public static class LobbyScene
         keys.lobby = lobbyUi;
         keys.selection = selection;
         keys.buyButton = buy;
+        // Over the whole lobby, under the matchmaking and settings canvases.
+        buy.celebration = Confetti.Build(root);
+        buy.hop = characters.GetComponent<IdleHop>();
 
         characters.SetActive(true);
         canvas.gameObject.SetActive(true);

@@ -36,6 +36,9 @@ public sealed class BuyButton : Behaviour
     /// <summary>Shown on the stage while the selected skin is still to be unlocked.</summary>
     public GameObject? lockedMark;
     /// <summary>The button's looks for buying and for battle.</summary>
+    /// <summary>The lobby's confetti, burst when a skin is unlocked.</summary>
+    public Henway.Game.Content.Confetti? celebration;
+    public Henway.Game.Content.Lobby.IdleHop? hop;
     public Color buyColor = Henway.Game.Content.Theme.Warm;
     public Color battleColor = Henway.Game.Content.Theme.Go;
     public Color comingSoonColor = Henway.Game.Content.Theme.Disabled;
@@ -152,6 +155,10 @@ public sealed class BuyButton : Behaviour
         state.CurrentChicken = selected;
         _pickCharacter?.UpdateIconsState();
         ThisGameAnalytics.Soft_currency("CoinsSpentSkin", -price, skin.charName);
+        // A new skin is celebrated: confetti over the lobby, a sparkle, and the hero hops.
+        celebration?.Burst();
+        Henway.Game.Audio.SoundDirector.PlayEffect(Henway.Game.Audio.SoundDirector.Sounds.Unlock);
+        hop?.HopNow();
     }
 
     /// <summary>Battle: opens the matchmaking panel, after an interstitial now and then once the player has played a few matches.</summary>
