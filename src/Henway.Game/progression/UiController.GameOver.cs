@@ -32,6 +32,8 @@ public sealed partial class UiController
     public Text? _changeLeagueTitle;
     public Text? _changeLeagueButtonText;
     public bool _showNewLeagueWaitFlag;
+    /// <summary>The league bar, the place's count-in, the confetti and fanfare, the coins' flight.</summary>
+    public Henway.Game.Content.ResultCelebration? Celebration;
     public const string PromotedTitle = "NEW LEAGUE!", PromotedButton = "GREAT!";
     public const string DemotedTitle = "LEAGUE DOWN", DemotedButton = "OK";
 
@@ -117,6 +119,10 @@ public sealed partial class UiController
         if (money > 0) CoinTick();
         int steps = PrepareCount(score, totalScore);
         _countDone = false;
+        int coinsBefore = player.Silver;
+        bool top = leagueIndex >= settings.LeagueInfo.Count - 1;
+        Celebration?.Begin(place, total, league.ScoreToDownLeague, top ? null : league.ScoreToUpLeague,
+            top ? null : settings.LeagueInfo[leagueIndex + 1].Name, totalScore, StoredProgress.Add(totalScore, score), coinsBefore);
         string finalScore = ScoreLine(0), finalTotal = TotalLine(StoredProgress.Add(totalScore, score));
 
         yield return HalfSecond;
@@ -136,6 +142,7 @@ public sealed partial class UiController
             SetText(FinalScore, _scoreSteps[i]);
             SetText(TotalScore, _totalSteps[i]);
             CountSteps++;
+            Celebration?.Counted((i + 1) / (float)steps);
             yield return CountStep;
         }
 
@@ -156,6 +163,7 @@ public sealed partial class UiController
         LocalLeaderboard.RecordMatch(leagueIndex, place, total, roads, score);
 
         int change = DecideLeague(settings, leagueIndex, player.Score);
+        Celebration?.Finish(change > 0, coinsBefore, player.Silver);
         if (change != 0) yield return ShowNewLeague(change > 0);
 
         int newIndex = leagueIndex + change;

@@ -23,10 +23,18 @@ public class ScreenLayoutTests
 
     /// <summary>
     /// The overlays the screens mean: a name tag over a chicken passes under the HUD drawn above it (the
-    /// countdown, the road message, the booster, the kill log), which covers it.
+    /// countdown, the road message, the booster, the kill log), which covers it; confetti and flying coins
+    /// pass over a result on their way.
     /// </summary>
     private static bool Deliberate(Transform under, Transform over)
-        => Canvas(under) is { name: "NameTagCanvas" } tags && Canvas(over) is { } hud && hud.sortingOrder > tags.sortingOrder;
+        => Canvas(under) is { name: "NameTagCanvas" } tags && Canvas(over) is { } hud && hud.sortingOrder > tags.sortingOrder
+           || Within(over, "Confetti") || Within(over, "CoinFlight");
+
+    private static bool Within(Transform t, string layer)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.name == layer) return true;
+        return false;
+    }
 
     private static Canvas? Canvas(Transform t)
     {

@@ -169,7 +169,7 @@ public static class MatchScreen
         ui.FinalScore = ResultLine(card.transform, "FinalScore", -6f, 56f);
         ui.TotalScore = ResultLine(card.transform, "TotalScore", -94f);
         ui.FinalMoney = ResultLine(card.transform, "FinalMoney", -182f, 50f);
-        ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-405f, -182f), 64f);
+        var coin = ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-405f, -182f), 64f);
 
         ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
         ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
@@ -178,6 +178,7 @@ public static class MatchScreen
             new Vector2(520f, 130f), 56f, "next", 50);
         ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", Theme.Accent, new Vector2(-300f, -350f),
             new Vector2(340f, 130f), 56f, "lobby", 50);
+        ui.Celebration = Celebration(screen, card.transform, coin.rectTransform, ui);
         ui.GameOverUI = screen.gameObject;
         screen.gameObject.SetActive(false);
     }
@@ -195,6 +196,46 @@ public static class MatchScreen
         t.rectTransform.sizeDelta = new Vector2(530f, 76f);
         t.wrap = false;
         return t;
+    }
+
+    /// <summary>The league bar under the result lines, the coin balance in the corner, confetti and the coins' flight over it all.</summary>
+    private static ResultCelebration Celebration(RectTransform screen, Transform card, RectTransform coinSource, UiController ui)
+    {
+        var party = screen.gameObject.AddComponent<ResultCelebration>();
+        var track = UiFactory.Image("LeagueBar", card, Theme.Night, SpriteLibrary.Get("panel"), ImageType.Sliced);
+        track.rectTransform.anchoredPosition = new Vector2(0f, -252f);
+        track.rectTransform.sizeDelta = new Vector2(600f, 40f);
+        track.raycastTarget = false;
+        var fill = UiFactory.Image("Fill", track.transform, Theme.Go, SpriteLibrary.Get("panel"), ImageType.Filled).Fill(5f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        party.BarFill = fill;
+        party.BarCaption = ScreenKit.Outlined(ScreenKit.Label("Caption", track.transform, "", 26f, Color.White, ScreenKit.Centre, Vector2.Zero,
+            new Vector2(580f, 36f)), 2f);
+        party.BarCaption.shrinkToFit = true;
+        party.DropMark = ScreenKit.Label("DropMark", card, "", 26f, Theme.DangerInk, ScreenKit.Centre, new Vector2(-410f, -252f),
+            new Vector2(200f, 40f), TextAnchor.MiddleRight);
+        party.DropMark.shrinkToFit = true;
+        party.NextMark = ScreenKit.Label("NextMark", card, "", 26f, Theme.GoInk, ScreenKit.Centre, new Vector2(410f, -252f),
+            new Vector2(200f, 40f), TextAnchor.MiddleLeft);
+        party.NextMark.shrinkToFit = true;
+        party.Standing = ui.FinalStanding;
+
+        // Top left: the settings button keeps the other corner.
+        var purse = ScreenKit.Panel("Balance", screen, Theme.Navy, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(320f, 96f));
+        purse.raycastTarget = false;
+        var purseCoin = ScreenKit.Icon("Coin", purse.transform, "coin", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(76f, 76f));
+        party.Balance = ScreenKit.Label("Value", purse.transform, "", 48f, Color.White, new Vector2(1f, 0.5f), new Vector2(-24f, 0f),
+            new Vector2(200f, 80f), TextAnchor.MiddleRight);
+        party.Balance.shrinkToFit = true;
+
+        party.Confetti = Confetti.Build(screen);
+        party.Coins = CoinFlight.Build(screen);
+        party.Coins.Target = purseCoin.rectTransform;
+        party.Coins.Balance = party.Balance;
+        party.CoinSource = coinSource;
+        return party;
     }
 
     private static Button Doubling(Transform card, string name, Vector2 position, out Text caption)
