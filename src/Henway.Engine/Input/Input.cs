@@ -72,6 +72,29 @@ public static class Input
     public static bool PointerPressed => S.pressed[0] || (S.touches.Count > 0 && S.touches[0].phase == TouchPhase.Began);
     public static bool PointerReleased => S.released[0] || (S.touches.Count > 0 && S.touches[0].phase is TouchPhase.Ended or TouchPhase.Canceled);
     public static Vector2 PointerPosition => S.touches.Count > 0 ? S.touches[0].position : S.mousePosition;
+
+    // ---- the game pad ----
+
+    /// <summary>True while a pad is plugged in.</summary>
+    public static bool padConnected => S.padConnected;
+    /// <summary>The plugged-in pad's own name; empty without one.</summary>
+    public static string padName => S.padName;
+    public static bool GetPadButton(PadButton button) => (S.pad & button) != 0;
+    public static bool GetPadButtonDown(PadButton button) => (S.padDown & button) != 0;
+    public static bool GetPadButtonUp(PadButton button) => (S.padUp & button) != 0;
+    public static float GetPadAxis(PadAxis axis) => S.padAxes[(int)axis];
+
+    /// <summary>
+    /// Something that sees the frame's input once it is latched, before any game code reads it: a recorder
+    /// copies it, a replay puts a recorded frame in its place. One at a time; null removes it.
+    /// </summary>
+    public static IInputTap? Tap { get => S.tap; set => S.tap = value; }
+}
+
+/// <summary>Sees every frame's latched input (see <see cref="Input.Tap"/>).</summary>
+public interface IInputTap
+{
+    void Latched(InputState state);
 }
 
 /// <summary>Raw device state, written by the host (window or test) between frames.</summary>
@@ -87,6 +110,9 @@ public sealed class InputDevice
     internal readonly StringBuilder typed = new();
     internal readonly List<Touch> touches = new();
     internal Vector2 scroll;
+
+    /// <summary>The first game pad; the host keeps it current, tests set it.</summary>
+    public PadDevice Pad { get; } = new();
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -121,7 +147,11 @@ public sealed class InputDevice
         for (int i = 0; i < 3; i++) SetMouseButton(i, false);
         foreach (var k in keys.ToArray()) SetKey(k, false);
         touches.Clear();
+        Pad.SetButtons(PadButton.None);
     }
+
+    /// <summary>Whether the key is down on the device now, whatever a replay puts into the frame.</summary>
+    public bool KeyHeld(KeyCode key) => keys.Contains(key);
 }
 
 /// <summary>The frame's latched input, derived from the device in the input phase.</summary>
@@ -140,6 +170,11 @@ public sealed class InputState
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
     private string _lastTyped = "";
+    internal bool padConnected;
+    internal string padName = "";
+    internal PadButton pad, padDown, padUp;
+    internal readonly float[] padAxes = new float[4];
+    internal IInputTap? tap;
 
     internal static void Install(Runtime rt)
     {
@@ -178,5 +213,14 @@ public sealed class InputState
         _ = _lastTyped;
         touches.Clear();
         for (int i = 0; i < d.touches.Count; i++) touches.Add(d.touches[i]);
+        var p = d.Pad;
+        padConnected = p.connected;
+        padName = p.name;
+        pad = p.buttons;
+        padDown = p.pressedSince;
+        padUp = p.releasedSince;
+        p.pressedSince = p.releasedSince = PadButton.None;
+        for (int i = 0; i < padAxes.Length; i++) padAxes[i] = p.axes[i];
+        tap?.Latched(this);
     }
 }
