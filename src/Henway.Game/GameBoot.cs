@@ -42,6 +42,7 @@ public static class GameBoot
             return false;
         }
         GameData.Install(runtime, data);
+        Replays.ReplayIdentity.Install(runtime, gameDataFile);
         NotificationControllerTemplate.Boot(data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
         Audio.SoundDirector.Install();
