@@ -48,7 +48,7 @@ public sealed class ReplayTests
             threads[t].Start();
         }
         foreach (var t in threads) Assert.True(t.Join(TimeSpan.FromMinutes(20)), "the matches never finished");
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join("\n", failures));
         Assert.Equal(Worlds * MatchesPerWorld, replayed);
     }
 
