@@ -28,6 +28,7 @@ internal sealed class Cli
     public readonly Command Simulate;
     public readonly GameOptions Game;
     public readonly SimulateOptions SimulateOptions = new();
+    public readonly ReplayCommand Replays = new();
     private readonly HelpOption _help;
     private readonly SuggestDirective _suggest = new();
 
@@ -50,6 +51,7 @@ internal sealed class Cli
         foreach (var option in SimulateOptions.All) Simulate.Options.Add(option);
         Simulate.SetAction(_ => 0);
         Root.Subcommands.Add(Simulate);
+        Root.Subcommands.Add(Replays.Replay);
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal)
@@ -57,7 +59,7 @@ internal sealed class Cli
 
     /// <summary>What a command line asks for: exactly one of a problem, help, a completion, the game's options or simulate's.</summary>
     public sealed record Request(Command Command, string? Problem = null, bool Help = false, ParseResult? Completion = null,
-        LaunchOptions? Game = null, SimulateSettings? Simulate = null);
+        LaunchOptions? Game = null, SimulateSettings? Simulate = null, string? VerifyFile = null);
 
     public Request Parse(IReadOnlyList<string> args)
     {
@@ -68,6 +70,8 @@ internal sealed class Cli
         if (problem != null) return new Request(command, problem);
         bool help = result.GetResult(_help) is { Implicit: false };
         if (help) return new Request(command, Help: true);
+        if (command == Replays.Verify) return new Request(command, VerifyFile: result.GetValue(Replays.File));
+        if (command == Replays.Replay) return new Request(command, Help: true);
         if (command == Simulate)
         {
             var settings = SimulateOptions.Read(result, out problem);
@@ -83,6 +87,7 @@ internal sealed class Cli
         if (request.Completion != null) return request.Completion.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
         if (request.Problem != null) return Fail(stderr, request.Command, request.Problem);
         if (request.Help) return WriteHelp(stdout, request.Command);
+        if (request.VerifyFile != null) return ReplayCommand.RunVerify(request.VerifyFile, stdout, stderr);
         if (request.Simulate != null)
             return SimulateCommand.Run(request.Simulate, stdout, stderr, stdoutIsTerminal, problem => Fail(stderr, Simulate, problem));
 
@@ -105,7 +110,9 @@ internal sealed class Cli
 
     private int WriteHelp(TextWriter output, Command command)
     {
-        var words = command == Root ? new[] { "--help" } : new[] { command.Name, "--help" };
+        var words = command == Root ? new[] { "--help" }
+            : command == Replays.Verify ? new[] { Replays.Replay.Name, command.Name, "--help" }
+            : new[] { command.Name, "--help" };
         Root.Parse(words, Parsing).Invoke(new InvocationConfiguration { Output = output, Error = output });
         return 0;
     }
