@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Henway.Engine.Raylib;
 
 /// <summary>
-/// Copies the window's mouse, keys, typed characters and wheel into the engine's input device, after
+/// Copies the window's mouse, keys, typed characters, wheel and game pad into the engine's input device, after
 /// every poll of the window's events. Every press counts, even one released before the frame looks:
 /// buttons come through <see cref="MouseButtonLatch"/>, keys through the window's queue of pressed keys.
 /// </summary>
@@ -16,6 +16,7 @@ internal sealed class WindowInput
 
     /// <summary>Presses of the host's own keys since the host last looked; it clears them.</summary>
     public bool FullScreenPressed, ScreenshotPressed;
+    private readonly WindowPad _pad = new();
 
     public void Read(InputDevice device)
     {
@@ -49,5 +50,7 @@ internal sealed class WindowInput
 
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) device.AddScroll(wheel);
+
+        _pad.Read(device.Pad);
     }
 }

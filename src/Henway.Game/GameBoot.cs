@@ -51,6 +51,7 @@ public static class GameBoot
         runtime.SetService(data.Services);
         // The start-up hook: the persistent root and its services exist before the first scene loads.
         GameManager.Initialization();
+        PadNavigator.Install();
         // A game with a window warms the match start up while the player is still in the menus.
         if (!Application.isHeadless) MatchWarmup.Begin();
         return true;

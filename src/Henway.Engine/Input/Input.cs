@@ -221,6 +221,10 @@ public sealed class InputState
         padUp = p.releasedSince;
         p.pressedSince = p.releasedSince = PadButton.None;
         for (int i = 0; i < padAxes.Length; i++) padAxes[i] = p.axes[i];
+        // The pad's B goes back, as Esc does, wherever the game listens for Esc.
+        if ((pad & PadButton.B) != 0) keys.Add(KeyCode.Escape);
+        if ((padDown & PadButton.B) != 0) keysDown.Add(KeyCode.Escape);
+        if ((padUp & PadButton.B) != 0 && !keys.Contains(KeyCode.Escape)) keysUp.Add(KeyCode.Escape);
         tap?.Latched(this);
     }
 }

@@ -36,6 +36,9 @@ public sealed class SettingsPanel : Behaviour
     public bool ListTakesEscape => IsOpen && (_listOpenLastFrame || (_avatarSelect != null && _avatarSelect.IsExpanded));
 
     /// <summary>See <see cref="ListTakesEscape"/>, for the panel open in this world, if any.</summary>
+    /// <summary>True while a settings panel of this world is open.</summary>
+    public static bool AnyOpen => _shown.Value is { IsOpen: true };
+
     public static bool EscapeTakenByList => _shown.Value is { } panel && panel.ListTakesEscape;
 
     protected override void Start()
