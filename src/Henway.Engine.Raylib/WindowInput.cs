@@ -17,6 +17,9 @@ internal sealed class WindowInput
     /// <summary>Presses of the host's own keys since the host last looked; it clears them.</summary>
     public bool FullScreenPressed, ScreenshotPressed;
     private readonly WindowPad _pad = new();
+    // Keys the window itself holds down on the device: only their changes are passed on, so that a key a
+    // helper holds through the device (self-play's Space) is not let go by every poll of the keyboard.
+    private readonly bool[] _windowHeld = new bool[256];
 
     public void Read(InputDevice device)
     {
@@ -35,10 +38,19 @@ internal sealed class WindowInput
             if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
             else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
             var code = KeyMap.Code(key);
-            if (code != KeyCode.None) device.SetKey(code, true);
+            if (code == KeyCode.None) continue;
+            device.SetKey(code, true);
+            _windowHeld[(int)code] = true;
         }
         var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++) device.SetKey(pairs[i].code, IsKeyDown(pairs[i].key));
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var code = pairs[i].code;
+            bool down = IsKeyDown(pairs[i].key);
+            if (down == _windowHeld[(int)code]) continue;
+            device.SetKey(code, down);
+            _windowHeld[(int)code] = down;
+        }
 
         Span<char> utf16 = stackalloc char[2];
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())

@@ -152,6 +152,22 @@ public sealed class InputDevice
 
     /// <summary>Whether the key is down on the device now, whatever a replay puts into the frame.</summary>
     public bool KeyHeld(KeyCode key) => keys.Contains(key);
+
+    /// <summary>
+    /// Whether the key was pressed since the last frame looked, taking the press so that no frame sees it:
+    /// for a host's own keys (a replay's controls), which the world must not get.
+    /// </summary>
+    public bool TakeKeyPress(KeyCode key) => keysPressedSince.Remove(key);
+
+    public bool ButtonHeld(int button) => (uint)button < 3 && buttons[button];
+
+    /// <summary>The wheel turned since the last frame looked, taken so that no frame sees it.</summary>
+    public Vector2 TakeScroll()
+    {
+        var s = scroll;
+        scroll = Vector2.Zero;
+        return s;
+    }
 }
 
 /// <summary>The frame's latched input, derived from the device in the input phase.</summary>

@@ -50,6 +50,22 @@ public sealed class ReplayPlayback : Behaviour, IInputTap
         return true;
     }
 
+    /// <summary>The recorded time of the frame <paramref name="ahead"/> frames after the next; false past the end.</summary>
+    public bool PeekFrame(int ahead, out double seconds)
+    {
+        int at = _at + 1 + ahead;
+        seconds = at < _frames.Count ? _frames[at].Seconds : 0;
+        return at < _frames.Count;
+    }
+
+    /// <summary>Recorded real seconds from the first frame to the given one.</summary>
+    public double SecondsTo(int frame)
+    {
+        double s = 0;
+        for (int i = 1; i <= frame && i < _frames.Count; i++) s += _frames[i].Seconds;
+        return s;
+    }
+
     public void Latched(InputState state)
     {
         if (_at + 1 >= _frames.Count) { _latched = false; return; }

@@ -12,12 +12,13 @@ internal static class LobbyLeaderboard
     private static readonly (float x, float w, TextAnchor align)[] Columns =
     {
         (16f, 64f, TextAnchor.MiddleCenter),   // rank
-        (92f, 320f, TextAnchor.MiddleLeft),    // name
-        (420f, 220f, TextAnchor.MiddleLeft),   // date
-        (650f, 300f, TextAnchor.MiddleLeft),   // league (after its badge)
-        (960f, 120f, TextAnchor.MiddleCenter), // place
-        (1090f, 110f, TextAnchor.MiddleCenter),// roads
-        (1210f, 130f, TextAnchor.MiddleRight), // score
+        (92f, 300f, TextAnchor.MiddleLeft),    // name
+        (400f, 200f, TextAnchor.MiddleLeft),   // date
+        (610f, 250f, TextAnchor.MiddleLeft),   // league (after its badge)
+        (870f, 110f, TextAnchor.MiddleCenter), // place
+        (985f, 100f, TextAnchor.MiddleCenter), // roads
+        (1090f, 120f, TextAnchor.MiddleRight), // score
+        (1222f, 124f, TextAnchor.MiddleCenter),// the replay's Watch button
     };
 
     public static void Build(RectTransform page)
@@ -29,7 +30,7 @@ internal static class LobbyLeaderboard
         var header = UiFactory.Image("Header", board.transform, LobbyKit.Sky, LobbyKit.S("panel"), ImageType.Sliced)
             .At(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(1360f, 58f));
         header.borderScale = 0.5f;
-        string[] captions = { "#", "Player", "Date", "League", "Place", "Roads", "Score" };
+        string[] captions = { "#", "Player", "Date", "League", "Place", "Roads", "Score", "Replay" };
         for (int c = 0; c < Columns.Length; c++)
             Cell(header.transform, "H" + c, captions[c], c, 30f, Color.White);
 
@@ -53,6 +54,11 @@ internal static class LobbyLeaderboard
                 score = Cell(bg.transform, "Score", "", 6, 34f, Color.Hex(0x2FA85A)),
             };
             row.name!.literal = true;
+            var (wx, ww, _) = Columns[7];
+            row.watch = LobbyKit.Button("Watch", bg.transform, LobbyKit.Sky, new Vector2(0f, 0.5f), new Vector2(wx + ww / 2f, 3f), new Vector2(ww, 44f));
+            LobbyKit.Label("Caption", row.watch.transform, "Watch", 26f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ww, 40f), TextAnchor.MiddleCenter, true);
+            int index = i;
+            row.watch.onClick.AddListener(() => pageComponent.Watch(index));
             row.badge = LobbyKit.Icon("Badge", bg.transform, "league_0", new Vector2(0f, 0.5f), new Vector2(Columns[3].x, 0f), new Vector2(44f, 44f));
             pageComponent.rows.Add(row);
         }
