@@ -55,7 +55,7 @@ internal static class LobbyLeaderboard
             };
             row.name!.literal = true;
             var (wx, ww, _) = Columns[7];
-            row.watch = LobbyKit.Button("Watch", bg.transform, LobbyKit.Sky, new Vector2(0f, 0.5f), new Vector2(wx + ww / 2f, 3f), new Vector2(ww, 44f));
+            row.watch = LobbyKit.Button("Watch", bg.transform, LobbyKit.Sky, new Vector2(0f, 0.5f), new Vector2(wx, 3f), new Vector2(ww, 44f));
             LobbyKit.Label("Caption", row.watch.transform, "Watch", 26f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ww, 40f), TextAnchor.MiddleCenter, true);
             int index = i;
             row.watch.onClick.AddListener(() => pageComponent.Watch(index));
