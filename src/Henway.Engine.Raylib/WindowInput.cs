@@ -21,6 +21,19 @@ internal sealed class WindowInput
     // helper holds through the device (self-play's Space) is not let go by every poll of the keyboard.
     private readonly bool[] _windowHeld = new bool[256];
 
+    private static readonly Func<int> NextPressed = GetKeyPressed;
+    private static readonly Func<int, bool> IsDown = key => IsKeyDown((KeyboardKey)key);
+    private static readonly Func<int, bool> IsRepeat = key => IsKeyPressedRepeat((KeyboardKey)key);
+    private Func<int, bool>? _hostKey;
+
+    /// <summary>F11 and F12 belong to the window; the game sees them all the same, as before.</summary>
+    private bool HostKey(int key)
+    {
+        if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
+        else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
+        return false;
+    }
+
     public void Read(InputDevice device)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -33,24 +46,7 @@ internal sealed class WindowInput
         else for (int i = 0; i < Buttons.Length; i++) device.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
 
         // Keys pressed since the last poll, in order, even those already released again.
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-        {
-            if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
-            else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
-            var code = KeyMap.Code(key);
-            if (code == KeyCode.None) continue;
-            device.SetKey(code, true);
-            _windowHeld[(int)code] = true;
-        }
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-        {
-            var code = pairs[i].code;
-            bool down = IsKeyDown(pairs[i].key);
-            if (down == _windowHeld[(int)code]) continue;
-            device.SetKey(code, down);
-            _windowHeld[(int)code] = down;
-        }
+        KeyQueueFeed.Feed(device, NextPressed, IsDown, IsRepeat, _hostKey ??= HostKey, _windowHeld);
 
         Span<char> utf16 = stackalloc char[2];
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())

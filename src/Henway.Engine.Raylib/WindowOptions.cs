@@ -12,6 +12,8 @@ public sealed class WindowOptions
     public double FixedFrameTime { get; init; }
     /// <summary>A PNG written from the last frame of a counted run.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>An RGBA PNG the window shows as its icon where the desktop asks the window for one; nothing when it is missing.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Runs the frames in place of one frame of real time per loop (a replay: paused, faster, its own frame times).</summary>
     public IFrameDriver? Driver { get; init; }
 }

@@ -58,6 +58,8 @@ public struct FrameInput : IEquatable<FrameInput>
         Fill(s.keys, KeysLo, KeysHi);
         Fill(s.keysDown, DownLo, DownHi);
         Fill(s.keysUp, UpLo, UpHi);
+        s.pressCounts.Clear();
+        foreach (var k in s.keysDown) s.pressCounts[k] = 1;
         s.pad = (PadButton)Pad; s.padDown = (PadButton)PadDown; s.padUp = (PadButton)PadUp;
         var at = new Vector2(X, Y);
         if (PointerMatters) s.mousePosition = at;

@@ -42,14 +42,55 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => (uint)button < 3 && S.pressed[button];
     public static bool GetMouseButtonUp(int button) => (uint)button < 3 && S.released[button];
 
-    public static bool GetKey(KeyCode key) => S.keys.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => S.keysUp.Contains(key);
-    public static bool anyKey => S.keys.Count > 0 || S.held[0] || S.held[1] || S.held[2];
-    public static bool anyKeyDown => S.keysDown.Count > 0 || S.pressed[0] || S.pressed[1] || S.pressed[2];
+    public static bool GetKey(KeyCode key) => !KeysTaken && S.keys.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => !KeysTaken && S.keysDown.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => !KeysTaken && S.keysUp.Contains(key);
+    public static bool anyKey => (!KeysTaken && S.keys.Count > 0) || S.held[0] || S.held[1] || S.held[2];
+    public static bool anyKeyDown => (!KeysTaken && S.keysDown.Count > 0) || S.pressed[0] || S.pressed[1] || S.pressed[2];
+
+    /// <summary>
+    /// How many times the key went down this frame, the window's key repeats of a held key included: quick
+    /// presses that fall into one frame each count.
+    /// </summary>
+    public static int GetKeyPresses(KeyCode key)
+    {
+        if (KeysTaken) return 0;
+        var s = S;
+        int n = s.pressCounts.TryGetValue(key, out var c) ? c : 0;
+        // A press the device saw without counting it (set directly) is still one.
+        return n == 0 && s.keysDown.Contains(key) ? 1 : n;
+    }
+
+    /// <summary>Whether the device reports a held key's repeats (a window does; a test may).</summary>
+    public static bool keyRepeatsReported => S.repeatsReported;
+
+    /// <summary>
+    /// Gives every key to <paramref name="owner"/> (a window drawn over everything, such as an ad) until it
+    /// hands them back: nothing else sees a key or typed text meanwhile.
+    /// </summary>
+    public static void TakeKeys(object owner) => S.keyOwner = owner;
+
+    /// <summary>Hands the keys back, when <paramref name="owner"/> still holds them.</summary>
+    public static void ReleaseKeys(object owner)
+    {
+        var s = S;
+        if (ReferenceEquals(s.keyOwner, owner)) s.keyOwner = null;
+    }
+
+    public static bool KeysTaken => S.keyOwner != null;
+
+    /// <summary>Whether a key went down this frame, for the one that has taken the keys (see <see cref="TakeKeys"/>).</summary>
+    public static bool AnyKeyDownFor(object owner)
+    {
+        var s = S;
+        return (s.keyOwner == null || ReferenceEquals(s.keyOwner, owner)) && s.keysDown.Count > 0;
+    }
+
+    /// <summary>Whether <paramref name="owner"/> holds the keys now.</summary>
+    public static bool HoldsKeys(object owner) => ReferenceEquals(S.keyOwner, owner);
 
     /// <summary>Characters typed this frame, in order.</summary>
-    public static string inputString => S.inputString;
+    public static string inputString => KeysTaken ? "" : S.inputString;
 
     public static int touchCount => S.touches.Count;
     public static Touch GetTouch(int index) => S.touches[index];
@@ -104,9 +145,12 @@ public sealed class InputDevice
     internal readonly bool[] buttons = new bool[3];
     internal readonly bool[] pressedSince = new bool[3];
     internal readonly bool[] releasedSince = new bool[3];
-    internal readonly HashSet<KeyCode> keys = new();
-    internal readonly HashSet<KeyCode> keysPressedSince = new();
-    internal readonly HashSet<KeyCode> keysReleasedSince = new();
+    internal readonly HashSet<KeyCode> keys = new(16);
+    internal readonly HashSet<KeyCode> keysPressedSince = new(16);
+    internal readonly HashSet<KeyCode> keysReleasedSince = new(16);
+    // Sized up front: the first press of a match must not grow them.
+    internal readonly Dictionary<KeyCode, int> pressesSince = new(16);
+    internal bool reportsRepeats;
     internal readonly StringBuilder typed = new();
     internal readonly List<Touch> touches = new();
     internal Vector2 scroll;
@@ -134,6 +178,28 @@ public sealed class InputDevice
         else if (keys.Remove(key)) keysReleasedSince.Add(key);
     }
 
+    /// <summary>
+    /// One press of the key as the window's queue reports it: it counts even when an earlier press of the
+    /// same key has not been seen by a frame yet, or when the key is already up again.
+    /// </summary>
+    public void PressKey(KeyCode key)
+    {
+        keys.Add(key);
+        keysPressedSince.Add(key);
+        pressesSince[key] = pressesSince.TryGetValue(key, out var n) ? n + 1 : 1;
+    }
+
+    /// <summary>One repeat of a held key at the desktop's rate; from now on the device is known to report them.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        reportsRepeats = true;
+        if (!keys.Contains(key)) return;
+        pressesSince[key] = pressesSince.TryGetValue(key, out var n) ? n + 1 : 1;
+    }
+
+    /// <summary>Says whether the device reports key repeats, before any has come.</summary>
+    public bool ReportsRepeats { get => reportsRepeats; set => reportsRepeats = value; }
+
     public void TypeText(string text) => typed.Append(text);
     public void TypeChar(char c) => typed.Append(c);
     public void AddScroll(Vector2 delta) => scroll += delta;
@@ -157,7 +223,11 @@ public sealed class InputDevice
     /// Whether the key was pressed since the last frame looked, taking the press so that no frame sees it:
     /// for a host's own keys (a replay's controls), which the world must not get.
     /// </summary>
-    public bool TakeKeyPress(KeyCode key) => keysPressedSince.Remove(key);
+    public bool TakeKeyPress(KeyCode key)
+    {
+        pressesSince.Remove(key);
+        return keysPressedSince.Remove(key);
+    }
 
     public bool ButtonHeld(int button) => (uint)button < 3 && buttons[button];
 
@@ -180,9 +250,12 @@ public sealed class InputState
     internal readonly bool[] held = new bool[3];
     internal readonly bool[] pressed = new bool[3];
     internal readonly bool[] released = new bool[3];
-    internal readonly HashSet<KeyCode> keys = new();
-    internal readonly HashSet<KeyCode> keysDown = new();
-    internal readonly HashSet<KeyCode> keysUp = new();
+    internal readonly HashSet<KeyCode> keys = new(16);
+    internal readonly HashSet<KeyCode> keysDown = new(16);
+    internal readonly HashSet<KeyCode> keysUp = new(16);
+    internal readonly Dictionary<KeyCode, int> pressCounts = new(16);
+    internal bool repeatsReported;
+    internal object? keyOwner;
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
     private string _lastTyped = "";
@@ -217,6 +290,10 @@ public sealed class InputState
         keys.Clear(); foreach (var k in d.keys) keys.Add(k);
         keysDown.Clear(); foreach (var k in d.keysPressedSince) keysDown.Add(k);
         keysUp.Clear(); foreach (var k in d.keysReleasedSince) keysUp.Add(k);
+        pressCounts.Clear();
+        foreach (var (k, n) in d.pressesSince) pressCounts[k] = n;
+        d.pressesSince.Clear();
+        repeatsReported = d.reportsRepeats;
         d.keysPressedSince.Clear();
         d.keysReleasedSince.Clear();
         if (d.typed.Length == 0) inputString = "";
@@ -239,7 +316,11 @@ public sealed class InputState
         for (int i = 0; i < padAxes.Length; i++) padAxes[i] = p.axes[i];
         // The pad's B goes back, as Esc does, wherever the game listens for Esc.
         if ((pad & PadButton.B) != 0) keys.Add(KeyCode.Escape);
-        if ((padDown & PadButton.B) != 0) keysDown.Add(KeyCode.Escape);
+        if ((padDown & PadButton.B) != 0)
+        {
+            keysDown.Add(KeyCode.Escape);
+            pressCounts[KeyCode.Escape] = pressCounts.TryGetValue(KeyCode.Escape, out var n) ? n + 1 : 1;
+        }
         if ((padUp & PadButton.B) != 0 && !keys.Contains(KeyCode.Escape)) keysUp.Add(KeyCode.Escape);
         tap?.Latched(this);
     }
