@@ -60,20 +60,21 @@ public sealed class GamepadTests
         var frame = GameObject.Find("~PadFocusCanvas");
         Assert.True(frame != null && frame.activeInHierarchy, "the focus is not shown");
 
-        // Down the tabs with the d-pad, and back up with the stick.
+        // The focus starts on the screen's main button; up the screen with the d-pad, back down with the stick.
+        Assert.Equal("Character_Container", first!.name);
         var seen = new List<Selectable> { first! };
         for (int i = 0; i < 3; i++)
         {
-            Tap(host, () => pad.SetButton(PadButton.DpadDown, true), () => pad.SetButton(PadButton.DpadDown, false));
+            Tap(host, () => pad.SetButton(PadButton.DpadUp, true), () => pad.SetButton(PadButton.DpadUp, false));
             seen.Add(PadNavigator.Instance.Focus!);
         }
         Assert.True(seen.Distinct().Count() >= 3, "the focus did not move: " + string.Join(", ", seen.Select(s => s.name)));
         for (int i = 1; i < seen.Count; i++)
             if (!ReferenceEquals(seen[i], seen[i - 1]))
-                Assert.True(Centre(seen[i]).Y < Centre(seen[i - 1]).Y, $"{seen[i].name} is not below {seen[i - 1].name}");
-        var bottom = PadNavigator.Instance.Focus!;
-        Tap(host, () => pad.SetAxis(PadAxis.LeftY, 1f), () => pad.SetAxis(PadAxis.LeftY, 0f));
-        Assert.True(Centre(PadNavigator.Instance.Focus!).Y > Centre(bottom).Y, "the stick did not move the focus up");
+                Assert.True(Centre(seen[i]).Y > Centre(seen[i - 1]).Y, $"{seen[i].name} is not above {seen[i - 1].name}");
+        var top = PadNavigator.Instance.Focus!;
+        Tap(host, () => pad.SetAxis(PadAxis.LeftY, -1f), () => pad.SetAxis(PadAxis.LeftY, 0f));
+        Assert.True(Centre(PadNavigator.Instance.Focus!).Y < Centre(top).Y, "the stick did not move the focus down");
 
         // A presses the Records tab once the focus is on it.
         var records = LobbyFixture.Find<Button>("LeaderboardTab");

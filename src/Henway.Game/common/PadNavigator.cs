@@ -100,9 +100,19 @@ public sealed class PadNavigator : Behaviour
         return hit != null && hit.transform.IsChildOf(s.transform);
     }
 
-    /// <summary>The first reachable widget in reading order: from the top, then from the left.</summary>
+    /// <summary>
+    /// Where the focus starts on a screen: its main button (the one self-play would press first), else the
+    /// first reachable widget in reading order, from the top, then from the left.
+    /// </summary>
     private static Selectable? First()
     {
+        AutoplayTarget? main = null;
+        foreach (var t in FindObjectsOfType<AutoplayTarget>())
+        {
+            var own = t.GetComponent<Selectable>();
+            if (own != null && Reachable(own) && (main == null || t.Priority > main.Priority)) main = t;
+        }
+        if (main != null) return main.GetComponent<Selectable>();
         Selectable? best = null;
         Vector2 bestAt = default;
         foreach (var s in FindObjectsOfType<Selectable>())
@@ -164,16 +174,24 @@ public sealed class PadNavigator : Behaviour
         _frame = (RectTransform)frame.transform;
         _frame.anchorMin = _frame.anchorMax = Vector2.Zero;
         _frame.pivot = Vector2.Zero;
-        const float Bar = 7f;
-        Side("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -Bar), Vector2.Zero);
-        Side("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, Bar));
-        Side("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(Bar, 0f));
-        Side("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-Bar, 0f), Vector2.Zero);
+        // A dark edge outside the bright one: the frame reads over light and dark screens alike.
+        Ring(OutlineColor, 16f, -5f);
+        Ring(FocusColor, 10f, 0f);
     }
 
-    private void Side(string name, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
+    private static readonly Color OutlineColor = new(0.1f, 0.12f, 0.22f, 0.85f);
+
+    private void Ring(Color color, float bar, float outset)
     {
-        var img = UiFactory.Image(name, _frame!, FocusColor);
+        Side("Top", color, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-outset, -bar + outset), new Vector2(outset, outset));
+        Side("Bottom", color, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(-outset, -outset), new Vector2(outset, bar - outset));
+        Side("Left", color, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-outset, -outset), new Vector2(bar - outset, outset));
+        Side("Right", color, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-bar + outset, -outset), new Vector2(outset, outset));
+    }
+
+    private void Side(string name, Color color, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var img = UiFactory.Image(name, _frame!, color);
         img.raycastTarget = false;
         var rt = (RectTransform)img.transform;
         rt.anchorMin = min; rt.anchorMax = max;
