@@ -84,4 +84,33 @@ public sealed class ReplayStoreTests
         }
         finally { ReplayLauncher.Open = open; }
     }
+
+    [Fact]
+    public void A_replay_dropped_into_the_folder_shows_under_the_records_newest_first_and_opens()
+    {
+        using var f = LobbyFixture.Open();
+        Directory.CreateDirectory(ReplayStore.Folder);
+        var older = Path.Combine(ReplayStore.Folder, "from-a-friend" + ReplayFile.Extension);
+        File.WriteAllBytes(older, new ReplayFile { PlayerName = "Friend", Place = 3, Roads = 7 }.ToBytes());
+        File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddMinutes(-5));
+        var newer = Path.Combine(ReplayStore.Folder, "mine" + ReplayFile.Extension);
+        File.WriteAllBytes(newer, new ReplayFile { PlayerName = "Me", Place = 1, Roads = 2 }.ToBytes());
+        var opened = new List<string>();
+        var open = ReplayLauncher.Open;
+        ReplayLauncher.Open = opened.Add;
+        try
+        {
+            f.Tabs.Activate(LobbyUI.LeaderboardPage);
+            f.Host.Step();
+            var shelf = LobbyFixture.Find<ReplayShelf>("ReplayShelf");
+            Assert.Equal(2, shelf.Count);
+            Assert.StartsWith("Replay 1 of 2: Me, ", shelf.caption!.text);
+            shelf.next!.Press();
+            Assert.StartsWith("Replay 2 of 2: Friend, ", shelf.caption.text);
+            Assert.EndsWith("place 3, 7 roads", shelf.caption.text);
+            shelf.watch!.Press();
+            Assert.Equal(new[] { older }, opened);
+        }
+        finally { ReplayLauncher.Open = open; }
+    }
 }

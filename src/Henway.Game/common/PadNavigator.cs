@@ -42,12 +42,18 @@ public sealed class PadNavigator : Behaviour
 
     protected override void Update()
     {
-        if (!Input.padConnected || RaceRunning())
+        if (!Input.padConnected)
         {
             ShowFrame(null);
             return;
         }
+        // Start opens the settings in the race too, as Esc does there.
         if (Input.GetPadButtonDown(PadButton.Start) && !SettingsPanel.AnyOpen) OpenSettings();
+        if (RaceRunning())
+        {
+            ShowFrame(null);
+            return;
+        }
         var focus = Focus;
         if (focus != null && !Reachable(focus)) focus = null;
         Vector2 move = Vector2.Zero;

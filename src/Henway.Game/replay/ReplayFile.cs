@@ -45,7 +45,7 @@ public sealed class ReplayFile
     /// <summary>Seconds of game time from the match's load to the death.</summary>
     public float DeathSeconds;
 
-    public byte[] Tape = Array.Empty<byte>();
+    public byte[] Tape = FrameTapeWriter.Encode(Array.Empty<TapeFrame>());
 
     public List<TapeFrame> Frames() => FrameTape.Decode(Tape);
 

@@ -65,6 +65,27 @@ internal static class LobbyLeaderboard
         var empty = LobbyKit.Label("Empty", board.transform, "No matches yet. Press Battle and cross some roads!", 44f, UiStyle.MutedInk,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1300f, 80f));
         pageComponent.emptyNote = empty.gameObject;
+        Shelf(page);
+    }
+
+    /// <summary>Under the board: the replays folder, one replay at a time.</summary>
+    private static void Shelf(RectTransform page)
+    {
+        var strip = LobbyKit.Panel("ReplayShelf", page, new Color(1f, 1f, 1f, 0.92f), new Vector2(0.5f, 0f), new Vector2(70f, 6f), new Vector2(1400f, 62f), 0.5f);
+        var shelf = strip.gameObject.AddComponent<ReplayShelf>();
+        var label = LobbyKit.Label("Caption", strip.transform, "", 28f, LobbyKit.Ink, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(980f, 56f), TextAnchor.MiddleLeft, true);
+        label.literal = true;
+        shelf.caption = label;
+        shelf.previous = ShelfButton(strip.transform, "PreviousReplay", "<", 1010f, 70f);
+        shelf.next = ShelfButton(strip.transform, "NextReplay", ">", 1090f, 70f);
+        shelf.watch = ShelfButton(strip.transform, "WatchReplay", "Watch", 1180f, 200f);
+    }
+
+    private static Button ShelfButton(Transform parent, string name, string caption, float x, float width)
+    {
+        var b = LobbyKit.Button(name, parent, LobbyKit.Sky, new Vector2(0f, 0.5f), new Vector2(x, 3f), new Vector2(width, 46f));
+        LobbyKit.Label("Caption", b.transform, caption, 28f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 42f), TextAnchor.MiddleCenter, true);
+        return b;
     }
 
     private static Text Cell(Transform row, string name, string text, int column, float size, Color color, bool bold = true, float indent = 0f)
