@@ -13,9 +13,7 @@ public sealed class AutoplayFinger : Behaviour
     public ChickenMover? Chicken;
 
     private System.Random _own = new(1);
-    private Direction _direction;
-    private float _controlDelay;
-    private int _waypointsSeen = -1;
+    private readonly BotHand _hand = new();
 
     /// <summary>The generator of the finger's own reaction delays.</summary>
     public void Seed(int seed) => _own = new System.Random(seed);
@@ -24,24 +22,17 @@ public sealed class AutoplayFinger : Behaviour
     {
         var controller = GameController.Instance;
         if (controller == null) return;
-        using (Rng.Use(_own)) _controlDelay = controller.GetBotControlDelay();
+        using (Rng.Use(_own)) _hand.ControlDelay = controller.GetBotControlDelay();
     }
 
     protected override void LateUpdate()
     {
         var chicken = Chicken;
         var controller = GameController.Instance;
-        var settings = Settings.Instance;
         if (chicken == null || controller == null) return;
-        if (chicken.WayPointsPassed != _waypointsSeen)
-        {
-            _waypointsSeen = chicken.WayPointsPassed;
-            _direction = Direction.Zero;
-        }
-        bool playing = !controller.Pause && chicken.Alive && !(settings != null && settings.eMatchmakingActive);
-        if (playing)
-            using (Rng.Use(_own)) _direction = BotDecision.Control(chicken, _direction, ref _controlDelay, null);
-        Input.Device.SetKey(KeyCode.Space, playing && _direction == Direction.Positive);
+        bool playing;
+        using (Rng.Use(_own)) playing = _hand.Decide(chicken, controller, Settings.Instance, null);
+        Input.Device.SetKey(KeyCode.Space, playing && _hand.Direction == Direction.Positive);
     }
 
     protected override void OnDestroy()
