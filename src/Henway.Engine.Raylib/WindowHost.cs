@@ -166,7 +166,7 @@ public sealed class WindowHost : IDisposable
     private void HandleHostKeys()
     {
         if (_input.FullScreenPressed) ToggleBorderlessWindowed();
-        if (_input.ScreenshotPressed) _presenter.CapturePath = ScreenCapture.NextPath(_runtime.App.persistentDataPath);
+        if (_input.ScreenshotPressed) _presenter.CapturePath = ScreenCapture.NextPath(_options.ScreenshotFolder ?? _runtime.App.persistentDataPath);
         _input.FullScreenPressed = _input.ScreenshotPressed = false;
     }
 

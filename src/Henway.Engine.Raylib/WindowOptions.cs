@@ -14,6 +14,8 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>An RGBA PNG the window shows as its icon where the desktop asks the window for one; nothing when it is missing.</summary>
     public string? IconPath { get; init; }
+    /// <summary>Where F12 saves screenshots; the game's data folder when not set.</summary>
+    public string? ScreenshotFolder { get; init; }
     /// <summary>Runs the frames in place of one frame of real time per loop (a replay: paused, faster, its own frame times).</summary>
     public IFrameDriver? Driver { get; init; }
 }

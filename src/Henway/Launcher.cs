@@ -76,12 +76,15 @@ internal static class Launcher
         }
     }
 
-    /// <summary>Watching a replay: the log goes to the data folder as always; nothing else of it is touched.</summary>
+    /// <summary>
+    /// Watching a replay: its log goes to "replay.log" in the data folder (the game may be running beside
+    /// it, writing its own); nothing else of the folder is touched.
+    /// </summary>
     private static int RunReplay(LaunchOptions options, Func<string, int> fail)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.WriteToStandardError = true;
-        try { Directory.CreateDirectory(dataDir); Log.OpenFile(Path.Combine(dataDir, "henway.log")); }
+        try { Directory.CreateDirectory(dataDir); Log.OpenFile(Path.Combine(dataDir, "replay.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {

@@ -61,6 +61,8 @@ internal sealed class ReplayWatch : IFrameDriver, IDisposable
             ScreenshotPath = options.Screenshot,
             Driver = watch,
             Title = "Henway replay",
+            // The replay's own world lives in a folder that goes when the window closes: pictures go to the player's.
+            ScreenshotFolder = DataFolder.Resolve(options.DataDir),
         };
         using var host = new WindowHost(world, windowOptions);
         if (!host.Open()) return 1;
