@@ -67,22 +67,17 @@ public sealed class ReplayStoreTests
         var kept = Path.Combine(ReplayStore.Folder, "kept" + ReplayFile.Extension);
         File.WriteAllBytes(kept, new ReplayFile().ToBytes());
         WriteRecords("kept" + ReplayFile.Extension, "gone" + ReplayFile.Extension);
-        var opened = new List<string>();
-        var open = ReplayLauncher.Open;
-        ReplayLauncher.Open = opened.Add;
-        try
+        using var opened = new OpenedReplays();
         {
-            f.Tabs.Activate(LobbyUI.LeaderboardPage);
-            f.Host.Step();
+            OpenRecords(f);
             var page = LobbyFixture.Find<LeaderboardPage>("LeaderboardPage");
             var withReplay = page.rows.First(r => r.root!.activeSelf && r.replay != null);
             var without = page.rows.First(r => r.root!.activeSelf && r.replay == null);
             Assert.True(withReplay.watch!.isActiveAndEnabled);
             Assert.False(without.watch!.isActiveAndEnabled);
             withReplay.watch.Press();
-            Assert.Equal(new[] { kept }, opened);
+            Assert.Equal(new[] { kept }, opened.Paths);
         }
-        finally { ReplayLauncher.Open = open; }
     }
 
     [Fact]
@@ -95,13 +90,9 @@ public sealed class ReplayStoreTests
         File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddMinutes(-5));
         var newer = Path.Combine(ReplayStore.Folder, "mine" + ReplayFile.Extension);
         File.WriteAllBytes(newer, new ReplayFile { PlayerName = "Me", Place = 1, Roads = 2 }.ToBytes());
-        var opened = new List<string>();
-        var open = ReplayLauncher.Open;
-        ReplayLauncher.Open = opened.Add;
-        try
+        using var opened = new OpenedReplays();
         {
-            f.Tabs.Activate(LobbyUI.LeaderboardPage);
-            f.Host.Step();
+            OpenRecords(f);
             var shelf = LobbyFixture.Find<ReplayShelf>("ReplayShelf");
             Assert.Equal(2, shelf.Count);
             Assert.StartsWith("Replay 1 of 2: Me, ", shelf.caption!.text);
@@ -109,8 +100,22 @@ public sealed class ReplayStoreTests
             Assert.StartsWith("Replay 2 of 2: Friend, ", shelf.caption.text);
             Assert.EndsWith("place 3, 7 roads", shelf.caption.text);
             shelf.watch!.Press();
-            Assert.Equal(new[] { older }, opened);
+            Assert.Equal(new[] { older }, opened.Paths);
         }
-        finally { ReplayLauncher.Open = open; }
+    }
+
+    private static void OpenRecords(LobbyFixture f)
+    {
+        f.Tabs.Activate(LobbyUI.LeaderboardPage);
+        f.Host.Step();
+    }
+
+    /// <summary>Replays the game would have opened, instead of opening them.</summary>
+    private sealed class OpenedReplays : IDisposable
+    {
+        private readonly Action<string> _open = ReplayLauncher.Open;
+        public readonly List<string> Paths = new();
+        public OpenedReplays() => ReplayLauncher.Open = Paths.Add;
+        public void Dispose() => ReplayLauncher.Open = _open;
     }
 }
