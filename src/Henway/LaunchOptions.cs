@@ -16,4 +16,6 @@ internal sealed record LaunchOptions
     /// <summary>The window's size asked for; the window's own minimum still holds.</summary>
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
+    /// <summary>A replay file to watch in the window.</summary>
+    public string? Replay { get; init; }
 }

@@ -104,6 +104,21 @@ public class ScreenLayoutTests
         Assert.True(driver.MatchesFinished >= 3, "self-play finished only " + driver.MatchesFinished + " matches");
         driver.enabled = false;
 
+        // A match of our own, whatever self-play met: bots run over one after another fill the kill log, then
+        // the player's chicken is run over too.
+        f.LoadMatch();
+        f.RunCountdown();
+        var chickens = GameController.Instance!.Chickens;
+        for (int i = 1; i < Math.Min(chickens.Count - 1, 6); i++)
+        {
+            GameController.Instance.OnChickenDead(chickens[i]);
+            f.Host.Step(10);
+            Look("kill log");
+        }
+        chickens[0].OnCarContact();
+        f.Host.Step(20);
+        Look("death");
+
         // The two kinds of ad, whether or not self-play met them.
         var listener = new GameObject("layout ad listener");
         f.Host.StepUntil(() => global::Common.Ads.AdsManager.IsInterstitialLoaded, 600);
