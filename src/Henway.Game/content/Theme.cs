@@ -40,6 +40,15 @@ public static class Theme
     /// <summary>A bright line of emphasis on a danger or night panel.</summary>
     public static readonly Color Highlight = Color.Hex(0xFFE45C);
     public static readonly Color Navy = Color.Hex(0x23375E);
+    /// <summary>The sky behind the loading screen.</summary>
+    public static readonly Color Sky = Color.Hex(0x8FD3F4);
+    /// <summary>Every other row of a table, and the disc behind a badge.</summary>
+    public static readonly Color Stripe = Color.Hex(0xF1F5FC);
+    public static readonly Color Silver = Color.Hex(0xC5CCD6);
+    public static readonly Color Bronze = Color.Hex(0xD99A5B);
+
+    /// <summary>A medal's colour dark enough for its rank's digits on a light row.</summary>
+    public static Color MedalInk(Color medal) => new(medal.r * 0.55f, medal.g * 0.55f, medal.b * 0.55f, medal.a);
     public static readonly Color Night = Color.Hex(0x1D2440);
     public static readonly Color Grey = Color.Hex(0x6F7689);
     /// <summary>The plate under lines over the 3D world (the kill log); opaque, so any colour keeps its contrast.</summary>
@@ -78,8 +87,13 @@ public static class Theme
         ("league name, links", AccentInk, Paper, false),
         ("gains in a table", GoInk, Paper, false),
         ("losses in a table", DangerInk, Paper, false),
-        ("gains in a striped row", GoInk, Color.Hex(0xF1F5FC), false),
-        ("losses in a striped row", DangerInk, Color.Hex(0xF1F5FC), false),
+        ("gains in a striped row", GoInk, Stripe, false),
+        ("losses in a striped row", DangerInk, Stripe, false),
+        ("first's rank", MedalInk(Gold), Stripe, true),
+        ("second's rank", MedalInk(Silver), Paper, true),
+        ("third's rank", MedalInk(Bronze), Stripe, true),
+        ("the matchmaking screen", Paper, Navy, true),
+        ("the shop's ribbon", Paper, Selected, true),
         ("caption of an accent button", Paper, Accent, true),
         ("caption of a go button", Paper, Go, true),
         ("caption of a danger button", Paper, Danger, true),

@@ -23,7 +23,7 @@ public static class LoadingScene
 
         var canvas = UiFactory.Canvas("LoadingCanvas");
         var root = canvas.transform;
-        var sky = UiFactory.Image("Sky", root, Color.Hex(0x8FD3F4));
+        var sky = UiFactory.Image("Sky", root, Theme.Sky);
         sky.Fill();
         // The road runs a fixed way under the middle, whatever the window's shape: the tagline stays in the sky,
         // the bar on the road and the note on the grass.
@@ -46,7 +46,7 @@ public static class LoadingScene
         var title = ScreenKit.Title("Title", root, "HENWAY", 190f, Color.White, new Vector2(0f, 60f), new Vector2(1400f, 230f));
         title.shadowColor = new Color(0.1f, 0.25f, 0.45f, 0.55f);
         title.shadowOffset = new Vector2(8f, -12f);
-        ScreenKit.Title("Subtitle", root, "Cross the road. Outlast the flock.", 54f, Color.Hex(0xFFF6C8), new Vector2(0f, -80f), new Vector2(1400f, 80f));
+        ScreenKit.Title("Subtitle", root, "Cross the road. Outlast the flock.", 54f, Theme.Cream, new Vector2(0f, -80f), new Vector2(1400f, 80f));
 
         var track = UiFactory.Panel("BarTrack", root, new Color(0.1f, 0.15f, 0.3f, 0.45f));
         track.rectTransform.anchoredPosition = new Vector2(0f, -200f);
@@ -57,7 +57,7 @@ public static class LoadingScene
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         var percent = ScreenKit.Title("Percent", root, "0%", 44f, Color.White, new Vector2(0f, -270f), new Vector2(600f, 64f));
-        ScreenKit.Title("Note", root, "Parking the cars…", 36f, Color.Hex(0xE8F6FF), new Vector2(0f, -330f), new Vector2(900f, 56f));
+        ScreenKit.Title("Note", root, "Parking the cars…", 36f, Theme.Paper, new Vector2(0f, -330f), new Vector2(900f, 56f));
 
         var loading = canvas.gameObject.AddComponent<FakeLoading>();
         loading.ProgressFill = fill;

@@ -37,15 +37,15 @@ internal static class LobbyLeaderboard
         var pageComponent = page.gameObject.AddComponent<LeaderboardPage>();
         for (int i = 0; i < LocalLeaderboard.Capacity; i++)
         {
-            var bg = UiFactory.Image("Row " + (i + 1), board.transform, i % 2 == 0 ? Color.Hex(0xF1F5FC) : Color.White, ScreenKit.S("panel"), ImageType.Sliced)
+            var bg = UiFactory.Image("Row " + (i + 1), board.transform, i % 2 == 0 ? Theme.Stripe : Color.White, ScreenKit.S("panel"), ImageType.Sliced)
                 .At(new Vector2(0.5f, 1f), new Vector2(0f, -190f - i * 58f), new Vector2(1360f, 54f));
             bg.borderScale = 0.45f;
             bg.raycastTarget = false;
-            var medal = i < 3 ? new[] { Theme.Gold, Color.Hex(0xC5CCD6), Color.Hex(0xD99A5B) }[i] : Theme.Ink;
+            var medal = i < 3 ? new[] { Theme.Gold, Theme.Silver, Theme.Bronze }[i] : Theme.Ink;
             var row = new LeaderboardPage.Row
             {
                 root = bg.gameObject,
-                rank = Cell(bg.transform, "Rank", "", 0, 34f, i < 3 ? Voxel.Shade(medal, 0.8f) : UiStyle.MutedInk),
+                rank = Cell(bg.transform, "Rank", "", 0, 34f, i < 3 ? Theme.MedalInk(medal) : UiStyle.MutedInk),
                 name = Cell(bg.transform, "Name", "", 1, 32f, Theme.Ink),
                 date = Cell(bg.transform, "Date", "", 2, 28f, UiStyle.MutedInk, bold: false),
                 league = Cell(bg.transform, "League", "", 3, 28f, Theme.Ink, indent: 46f),

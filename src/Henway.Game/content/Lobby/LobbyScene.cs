@@ -122,7 +122,7 @@ public static class LobbyScene
     private static void Profile(Transform root, MenuGUI menu)
     {
         var card = ScreenKit.Panel("Profile", root, Color.White, TopLeft, new Vector2(36f, -30f), new Vector2(640f, 150f));
-        var badgeBack = UiFactory.Image("BadgeBack", card.transform, Color.Hex(0xEAF2FF), ScreenKit.S("circle")).At(Left, new Vector2(18f, 0f), new Vector2(124f, 124f));
+        var badgeBack = UiFactory.Image("BadgeBack", card.transform, Theme.Stripe, ScreenKit.S("circle")).At(Left, new Vector2(18f, 0f), new Vector2(124f, 124f));
         badgeBack.raycastTarget = false;
         menu.LeagueIcon = ScreenKit.Icon("LeagueIcon", card.transform, "league_0", Left, new Vector2(28f, 0f), new Vector2(104f, 104f));
         var field = UiFactory.InputField("NameField", card.transform, "Your name", MenuGUI.NameLimit).At(TopLeft, new Vector2(160f, -18f), new Vector2(452f, 72f));

@@ -107,12 +107,12 @@ public static class MatchScreen
     {
         var panel = UiFactory.Object("DeadPanel", root);
         ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
-        var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(0.85f, 0.13f, 0.16f, 0.92f));
+        var ribbon = UiFactory.Panel("Ribbon", panel.transform, Theme.Danger with { a = 0.94f });
         ribbon.Fill();
         ribbon.raycastTarget = false;
         ui._deadText = ScreenKit.Title("DeadText", ribbon.transform, UiController.ChickenCaption, 150f, Color.White, new Vector2(0f, 30f),
             new Vector2(1250f, 200f));
-        ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Color.Hex(0xFFE1E1), new Vector2(0f, -105f), new Vector2(1100f, 70f));
+        ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Theme.Paper, new Vector2(0f, -105f), new Vector2(1100f, 70f));
         ui._deadPanel = panel;
         panel.SetActive(false);
     }
@@ -138,7 +138,7 @@ public static class MatchScreen
 
         var panel = UiFactory.Object("WinPanel", root);
         ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
-        var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(Theme.Night.r, Theme.Night.g, Theme.Night.b, 0.94f));
+        var ribbon = UiFactory.Panel("Ribbon", panel.transform, Theme.Night with { a = 0.94f });
         ribbon.Fill();
         ribbon.raycastTarget = false;
         ScreenKit.Title("WinText", ribbon.transform, UiController.WinCaption, 150f, Theme.Gold, new Vector2(0f, 30f), new Vector2(1250f, 200f));
@@ -186,7 +186,7 @@ public static class MatchScreen
     private static Text ResultLine(Transform card, string name, float y, float size = 46f)
     {
         // The lines' own colours are light: a dark strip under each keeps them readable on the white card.
-        var strip = UiFactory.Panel(name + "Strip", card, Color.Hex(0x343B5E));
+        var strip = UiFactory.Panel(name + "Strip", card, Theme.Navy);
         // Narrow enough that the doubling buttons beside the score and money lines stand clear of it.
         strip.rectTransform.anchoredPosition = new Vector2(-95f, y);
         strip.rectTransform.sizeDelta = new Vector2(650f, 76f);

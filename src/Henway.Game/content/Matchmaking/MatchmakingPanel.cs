@@ -11,7 +11,7 @@ public static class MatchmakingPanel
     public static GameObject Build(Transform canvas)
     {
         var root = ScreenKit.Stretched("MatchMaking", canvas);
-        var backdrop = UiFactory.Image("Backdrop", root, Color.Hex(0x2B3A67));
+        var backdrop = UiFactory.Image("Backdrop", root, Theme.Navy);
         backdrop.Fill();
         backdrop.raycastTarget = true;
         var rays = UiFactory.Image("Rays", root, new Color(1f, 1f, 1f, 0.07f), SpriteLibrary.Get("rays"));

@@ -36,7 +36,7 @@ public static class ShopTemplate
         rays.gameObject.AddComponent<ShopRaysRotate>();
 
         var body = ScreenKit.Panel("Body", root.transform, Theme.Cream, Middle, Vector2.Zero, new Vector2(1560f, 900f));
-        var ribbon = ScreenKit.Panel("Ribbon", body.transform, Color.Hex(0xFF7A45), Top, new Vector2(0f, 50f), new Vector2(620f, 124f));
+        var ribbon = ScreenKit.Panel("Ribbon", body.transform, Theme.Selected, Top, new Vector2(0f, 50f), new Vector2(620f, 124f));
         ScreenKit.Label("Title", ribbon.transform, "SHOP", 82f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(600f, 110f), shadow: true);
 
         var coins = ScreenKit.Panel("Coins", body.transform, Theme.Navy, new Vector2(0f, 1f), new Vector2(40f, -34f), new Vector2(330f, 84f));
