@@ -108,14 +108,17 @@ public static class ShopTemplate
         icon.raycastTarget = false;
         item._iconImage = icon;
         var amount = ScreenKit.Label("Amount", shake, "", 50f, Color.White, new Vector2(1f, 1f), new Vector2(-20f, -34f), new Vector2(220f, 80f), TextAnchor.MiddleRight, shadow: true);
+        // White on every tile's colour, the light ones too: the outline carries it.
+        ScreenKit.Outlined(amount);
         item._topText = amount;
         var watch = UiFactory.Image("Watch", shake, Color.White, ScreenKit.S("button"), ImageType.Sliced).At(new Vector2(1f, 0f), new Vector2(-18f, 22f), new Vector2(210f, 76f));
         watch.borderScale = 0.6f;
         watch.raycastTarget = false;
         ScreenKit.Icon("VideoIcon", watch.transform, "video", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(58f, 58f));
-        ScreenKit.Label("Free", watch.transform, "FREE", 34f, Theme.Go, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleRight);
+        ScreenKit.Label("Free", watch.transform, "FREE", 34f, Theme.GoInk, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(120f, 60f), TextAnchor.MiddleRight);
         item.adsIcon = watch.gameObject;
         item._txtPrice = ScreenKit.Label("Price", shake, "", 30f, Color.White, Bottom, new Vector2(-60f, 24f), new Vector2(200f, 44f));
+        ScreenKit.Outlined(item._txtPrice);
         var fx = UiFactory.Object("CoinFx", root.transform);
         ((RectTransform)fx.transform).At(Middle, Vector2.Zero, Vector2.Zero);
         fx.AddComponent<CoinBurst>();
