@@ -141,10 +141,11 @@ internal static class FontFallbacks
             foreach (var a in arguments) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return null;
-            var stderr = p.StandardError.ReadToEndAsync();
+            // Its complaints are drained unread, so that a full pipe never holds it up.
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(timeoutMilliseconds)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            _ = stderr.Result;
             return p.ExitCode == 0 ? output : null;
         }
         catch (Exception)

@@ -90,9 +90,6 @@ public static class FontLibrary
         // on this thread, which owns the graphics context.
         var regularTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints));
         var boldTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints));
-        // The fallback chains are asked of fontconfig meanwhile; a glyph made on demand waits for them on the worker.
-        var regularChain = Task.Run(() => FontFallbacks.Discover(regularTask.Result.Path, false));
-        var boldChain = Task.Run(() => FontFallbacks.Discover(boldTask.Result.Path ?? regularTask.Result.Path, true));
         var regular = regularTask.Result;
         var bold = boldTask.Result;
         long rasterised = watch.ElapsedMilliseconds;
@@ -105,8 +102,13 @@ public static class FontLibrary
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
         else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds - rasterised} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
-        _regularMaker = new GlyphMaker(OnDemandSize, () => regularChain.Result);
-        _boldMaker = new GlyphMaker(OnDemandSize, () => boldChain.Result);
+        // The fallback chains are asked of fontconfig on the pool from now; a glyph made on demand waits for them on its worker.
+        string? regularPath = regular.Path, boldPath = bold.Path ?? regular.Path;
+        var regularChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(regularPath, false), LazyThreadSafetyMode.ExecutionAndPublication);
+        var boldChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(boldPath, true), LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.QueueUserWorkItem(_ => { _ = regularChain.Value; _ = boldChain.Value; });
+        _regularMaker = new GlyphMaker(OnDemandSize, () => regularChain.Value);
+        _boldMaker = new GlyphMaker(OnDemandSize, () => boldChain.Value);
         _regularGlyphs = new GlyphCache(_regular, _regularMaker);
         _boldGlyphs = _ownBold ? new GlyphCache(_bold, _boldMaker) : _regularGlyphs;
         if (!_ownBold) _boldMaker = null;

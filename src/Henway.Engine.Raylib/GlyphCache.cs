@@ -264,13 +264,16 @@ internal sealed unsafe class GlyphMaker
     /// <summary>Waits until every requested glyph is made (tests and warm-up only).</summary>
     public bool WaitIdle(TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        lock (_gate)
         {
-            lock (_gate) if (!_running && _queue.Count == 0) return true;
-            Thread.Sleep(5);
+            while (_running || _queue.Count > 0)
+            {
+                var left = timeout - watch.Elapsed;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return !_running && _queue.Count == 0;
+            }
+            return true;
         }
-        return false;
     }
 
     private void Work()
@@ -280,7 +283,7 @@ internal sealed unsafe class GlyphMaker
             int codepoint;
             lock (_gate)
             {
-                if (_queue.Count == 0) { _running = false; return; }
+                if (_queue.Count == 0) { _running = false; Monitor.PulseAll(_gate); return; }
                 codepoint = _queue.Dequeue();
             }
             var watch = System.Diagnostics.Stopwatch.StartNew();
