@@ -46,7 +46,7 @@ public static class SafeFile
         try
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(folder);
+            CreateFolder(folder);
             using (var fs = CreateExclusive(temp))
             {
                 write(fs);
@@ -117,17 +117,61 @@ public static class SafeFile
     {
         try
         {
-            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            return new FileStream(temp, PrivateOptions(FileMode.CreateNew, FileShare.None));
         }
         catch (IOException) when (FileNode.Of(temp) != FileNodeKind.Missing)
         {
             File.Delete(temp);
-            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            return new FileStream(temp, PrivateOptions(FileMode.CreateNew, FileShare.None));
         }
     }
 
+    /// <summary>Files the game creates are its player's alone (0600); folders likewise (0700).</summary>
+    public const UnixFileMode PrivateFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public const UnixFileMode PrivateFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Options to open a file for writing that is created, when it is, readable by its owner only.</summary>
+    public static FileStreamOptions PrivateOptions(FileMode mode, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = share };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFileMode;
+        return options;
+    }
+
+    /// <summary>Creates a folder (and those above it) that only its owner can enter; an existing one is left as it is.</summary>
+    public static void CreateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, PrivateFolderMode);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to append to it, never through a link and never on a FIFO, a folder or
+    /// a device: a symbolic link in its place is removed first (<paramref name="replacedLink"/> says where it
+    /// led) and a plain file created; anything else that is not a regular file is refused with the reason
+    /// (null returned). Errors of the disk itself are thrown as usual.
+    /// </summary>
+    public static FileStream? OpenToAppend(string path, out string? refused, out string? replacedLink)
+    {
+        refused = null;
+        replacedLink = null;
+        var kind = FileNode.Of(path);
+        if (kind == FileNodeKind.SymbolicLink)
+        {
+            replacedLink = new FileInfo(path).LinkTarget ?? "";
+            File.Delete(path);
+        }
+        else if (kind is not (FileNodeKind.Missing or FileNodeKind.Regular))
+        {
+            refused = $"is {FileNode.Describe(kind)}, not a regular file";
+            return null;
+        }
+        CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return new FileStream(path, PrivateOptions(FileMode.Append, FileShare.ReadWrite));
+    }
+
     /// <summary>Removes a file if it can; a refusal leaves it where it is.</summary>
-    internal static void DeleteQuietly(string path)
+    public static void DeleteQuietly(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -22,6 +22,9 @@ public sealed class ProductAnalytics : IDisposable
     public static ProductAnalytics Instance => Runtime.Current.Service<ProductAnalytics>();
 
     public bool IsStarted => _started;
+
+    /// <summary>The clock the upload reads (tests step one of their own); set before <see cref="Init"/>.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
     public ProductUploader? Uploader { get; private set; }
     public IReadOnlyDictionary<string, object> UserProperties => _userProperties;
 
@@ -40,7 +43,7 @@ public sealed class ProductAnalytics : IDisposable
         {
             var s = ServicesSettings.Current;
             Uploader = new ProductUploader(uri, apiKey, AnalyticsFolder.File(ProductUploader.QueueFileName), s.UploadBatchSize, s.UploadQueueLimit,
-                TimeSpan.FromSeconds(s.UploadInterval));
+                TimeSpan.FromSeconds(s.UploadInterval), Time);
             if (_logging) Log.Info("Product analytics: started with key " + ServicesSettings.Mask(apiKey) + ", uploading to " + uri.Scheme + "://" + uri.Authority + uri.AbsolutePath);
         }
         else
