@@ -167,7 +167,10 @@ public static class SafeFile
             return null;
         }
         CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(path, PrivateOptions(FileMode.Append, FileShare.ReadWrite));
+        // Unbuffered: what a full disk refused is not tried again (and thrown again) when the stream closes.
+        var options = PrivateOptions(FileMode.Append, FileShare.ReadWrite);
+        options.BufferSize = 0;
+        return new FileStream(path, options);
     }
 
     /// <summary>Removes a file if it can; a refusal leaves it where it is.</summary>
@@ -175,5 +178,42 @@ public static class SafeFile
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// Keeps a file that only grows (a log) within a size: past the bound it becomes "name.1", the older ones
+/// move up to "name.2" … and the oldest beyond the few kept is removed.
+/// </summary>
+public static class FileRotation
+{
+    /// <summary>The size past which a growing file is rotated.</summary>
+    public const long DefaultLimit = 4L * 1024 * 1024;
+    /// <summary>How many rotated files are kept besides the current one.</summary>
+    public const int Kept = 3;
+
+    public static string OldName(string path, int n) => path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Moves the file to "name.1" (shifting the older ones); false with the reason when the disk refused.</summary>
+    public static bool Rotate(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            string oldest = OldName(path, Kept);
+            if (FileNode.Of(oldest) != FileNodeKind.Missing) File.Delete(oldest);
+            for (int n = Kept - 1; n >= 1; n--)
+            {
+                string from = OldName(path, n);
+                if (FileNode.Of(from) != FileNodeKind.Missing) File.Move(from, OldName(path, n + 1), overwrite: true);
+            }
+            if (FileNode.Of(path) != FileNodeKind.Missing) File.Move(path, OldName(path, 1), overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (SafeFile.IsRefusal(e))
+        {
+            problem = e.Message;
+            return false;
+        }
     }
 }
