@@ -26,7 +26,7 @@ internal static class Launcher
     public static int Run(LaunchOptions options, Func<string, int> fail)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { SafeFile.CreateFolder(dataDir); }
         catch (Exception e) { return fail($"the data folder {dataDir} cannot be created: {e.Message}"); }
 
         int seed = options.Seed ?? Random.Shared.Next();
@@ -44,6 +44,10 @@ internal static class Launcher
         }
         HostEnvironment.Configure(runtime, dataDir, options.Editor, options.Headless, VersionText);
         Log.OpenFile(Path.Combine(dataDir, "henway.log"));
+        // The console is written from threads of its own: a pipe nobody reads or a closed output never holds up the frame.
+        var output = new BackgroundLines(Console.Out, "standard output");
+        var errors = new BackgroundLines(Console.Error, "standard error");
+        Log.StandardErrorLines = errors;
         try
         {
             Log.Info($"Henway {VersionText}, seed {seed}, data folder {dataDir}");
@@ -55,13 +59,13 @@ internal static class Launcher
             if (headless != null)
             {
                 headless.LoadScene(scene);
-                if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
+                if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
                 using var interrupt = new Interrupt(null);
                 for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
                 headless.Shutdown();
                 return 0;
             }
-            return RunWindow(runtime, scene, options);
+            return RunWindow(runtime, scene, options, output);
         }
         catch (Exception e)
         {
@@ -71,11 +75,26 @@ internal static class Launcher
         }
         finally
         {
+            FinishConsole(output, errors);
             Log.CloseFile();
         }
     }
 
-    private static int RunWindow(Runtime runtime, int scene, LaunchOptions options)
+    // What is still queued for the console gets a moment; what was dropped is said once, in the log.
+    private static void FinishConsole(BackgroundLines output, BackgroundLines errors)
+    {
+        var wait = TimeSpan.FromSeconds(1);
+        output.Finish(wait);
+        Log.StandardErrorLines = null;
+        errors.Finish(wait);
+        bool toStandardError = Log.WriteToStandardError;
+        Log.WriteToStandardError = !errors.Broken && errors.Dropped == 0;
+        if (output.Dropped > 0) Log.Warning($"{output.Dropped} lines of standard output were dropped: it was closed, full or not read");
+        if (errors.Dropped > 0) Log.Warning($"{errors.Dropped} lines of standard error were dropped: it was closed, full or not read");
+        Log.WriteToStandardError = toStandardError;
+    }
+
+    private static int RunWindow(Runtime runtime, int scene, LaunchOptions options, BackgroundLines output)
     {
         var windowOptions = new WindowOptions
         {
@@ -88,7 +107,7 @@ internal static class Launcher
         // Registered once the window is open: handlers set before were lost while it started.
         using var interrupt = new Interrupt(host.RequestClose);
         runtime.LoadSceneNow(scene);
-        if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
+        if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
         return host.Run();
     }
 }

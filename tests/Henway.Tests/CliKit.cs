@@ -89,3 +89,12 @@ internal sealed class PrivateTmp : IDisposable
         catch (IOException) { }
     }
 }
+
+/// <summary>A child that outlives a failed test is ended with it.</summary>
+internal sealed class KillOnDispose(Process process) : IDisposable
+{
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+    }
+}

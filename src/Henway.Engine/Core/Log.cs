@@ -19,6 +19,9 @@ public static class Log
     /// <summary>When false, lines go to listeners and the file only (keeps test output quiet).</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
+    /// <summary>When set, standard error is written through it, so that a stuck or closed console never holds the game up.</summary>
+    public static BackgroundLines? StandardErrorLines { get; set; }
+
     public static void SetStackTracePolicy(LogType type, StackTracePolicy policy) => Policies[(int)type] = policy;
     public static StackTracePolicy GetStackTracePolicy(LogType type) => Policies[(int)type];
 
@@ -121,6 +124,11 @@ public static class Log
 
     private static void TryStandardError(string line)
     {
+        if (StandardErrorLines is { } lines)
+        {
+            lines.WriteLine(line);
+            return;
+        }
         try { Console.Error.WriteLine(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Henway.Tests;
+
+/// <summary>The executable with a standard output that is closed, full, or a pipe that nobody reads.</summary>
+public class ConsoleProcessTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    /// <summary>Runs henway through a shell, so that <paramref name="redirect"/> (">&-", "> /dev/full" …) applies to the game itself.</summary>
+    private static (int code, string stderr) RunShell(PrivateTmp tmp, string args, string redirect)
+    {
+        var start = CliKit.Process(tmp.Path);
+        start.FileName = "sh";
+        start.ArgumentList.Clear();
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" {args} {redirect}");
+        using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(Limit), "henway " + args + " " + redirect + " did not end");
+        return (p.ExitCode, stderr.Result);
+    }
+
+    private static void NoTrace(string stderr)
+    {
+        Assert.DoesNotContain("Unhandled exception", stderr);
+        Assert.DoesNotMatch(new Regex(@"^\s+at ", RegexOptions.Multiline), stderr);
+    }
+
+    [Theory]
+    [InlineData("--help", ">&-")]
+    [InlineData("--version", ">&-")]
+    [InlineData("--version", "> /dev/full")]
+    [InlineData("simulate --help", ">&-")]
+    public void HelpAndVersionWithNowhereToWriteEndWithoutATrace(string args, string redirect)
+    {
+        using var tmp = new PrivateTmp();
+        var (code, stderr) = RunShell(tmp, args, redirect);
+        Assert.InRange(code, 0, 1);
+        NoTrace(stderr);
+        Assert.True(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 1, stderr);
+    }
+
+    [Fact]
+    public void ASimulationWhoseTableCannotBeWrittenSaysSoAndFails()
+    {
+        using var tmp = new PrivateTmp();
+        var (code, stderr) = RunShell(tmp, $"simulate --league 0 --matches 2 --log \"{tmp.File("s.log")}\"", "> /dev/full");
+        Assert.Equal(1, code);
+        NoTrace(stderr);
+        Assert.Single(stderr.Split('\n'), l => l.StartsWith("henway:", StringComparison.Ordinal));
+    }
+
+    private static int MatchesStarted(string dataDir)
+        => File.ReadAllLines(Path.Combine(dataDir, "henway.log")).Count(l => l.StartsWith("Product analytics: logged match_start", StringComparison.Ordinal)
+                                                                         || l.Contains("Send event:match_start", StringComparison.Ordinal));
+
+    [Fact]
+    public void SelfPlayWithStandardOutputClosedGoesOnPlaying()
+    {
+        using var tmp = new PrivateTmp();
+        var data = tmp.File("data");
+        var (code, stderr) = RunShell(tmp, $"--headless --autoplay --frames 20000 --data-dir \"{data}\"", ">&-");
+        Assert.Equal(0, code);
+        NoTrace(stderr);
+        Assert.True(MatchesStarted(data) > 1, "only " + MatchesStarted(data) + " match started");
+    }
+
+    [Fact]
+    public void SelfPlayWithAStandardOutputNobodyReadsIsNeverHeldUp()
+    {
+        using var tmp = new PrivateTmp();
+        var data = tmp.File("data");
+        var fifo = tmp.File("stdout.fifo");
+        using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
+        {
+            mk.WaitForExit();
+            Assert.Equal(0, mk.ExitCode);
+        }
+        // Held open for reading and writing (so neither end waits), then filled: the game's first line
+        // would wait for a reader that never comes.
+        using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        pipe.Write(new byte[PipeCapacity(pipe)]);
+        var (code, stderr) = RunShell(tmp, $"--headless --autoplay --frames 20000 --data-dir \"{data}\"", $"> \"{fifo}\"");
+        Assert.Equal(0, code);
+        NoTrace(stderr);
+        Assert.True(MatchesStarted(data) > 1, "only " + MatchesStarted(data) + " match started");
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "henway.log")), l => Regex.IsMatch(l, @"^Warning: \d+ lines of standard output were dropped"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int fcntl(IntPtr fd, int cmd);
+
+    // F_GETPIPE_SZ: what the pipe holds before a writer waits.
+    private static int PipeCapacity(FileStream pipe)
+    {
+        int size = fcntl(pipe.SafeFileHandle.DangerousGetHandle(), 1032);
+        return size > 0 ? size : 65536;
+    }
+}
