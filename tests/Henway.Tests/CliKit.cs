@@ -98,3 +98,14 @@ internal sealed class KillOnDispose(Process process) : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
     }
 }
+
+/// <summary>A test that needs a program on PATH; without it the test is reported as skipped, with the reason.</summary>
+internal sealed class NeedsProgramFactAttribute : FactAttribute
+{
+    public NeedsProgramFactAttribute(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        if (!path.Split(System.IO.Path.PathSeparator).Any(dir => dir.Length > 0 && File.Exists(System.IO.Path.Combine(dir, program))))
+            Skip = $"needs {program}, which this machine lacks";
+    }
+}

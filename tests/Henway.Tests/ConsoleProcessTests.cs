@@ -91,6 +91,27 @@ public class ConsoleProcessTests
         Assert.Contains(File.ReadAllLines(Path.Combine(data, "henway.log")), l => Regex.IsMatch(l, @"^Warning: \d+ lines of standard output were dropped"));
     }
 
+    [NeedsProgramFact("xvfb-run")]
+    public void AScreenshotThatCannotBeWrittenIsOneLine()
+    {
+        using var tmp = new PrivateTmp();
+        var blocker = tmp.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var start = CliKit.Process(tmp.Path);
+        start.FileName = "xvfb-run";
+        start.ArgumentList.Clear();
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", CliKit.Executable, "--frames", "20", "--data-dir", tmp.File("data"), "--screenshot", shot })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(Limit));
+        NoTrace(stderr.Result);
+        Assert.Single(stderr.Result.Split('\n'), l => l.Contains("Screenshot could not be written", StringComparison.Ordinal));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int fcntl(IntPtr fd, int cmd);
 
