@@ -143,16 +143,8 @@ internal sealed class PreferenceFile
     /// <summary>A copy of the original beside it, named like a moved-aside file; the words for the warning.</summary>
     private string CopyAside(byte[] original)
     {
-        string aside = SafeFile.FreeName(AsideNames());
-        try
-        {
-            using (var fs = new FileStream(aside, SafeFile.PrivateOptions(FileMode.CreateNew, FileShare.None))) fs.Write(original, 0, original.Length);
-            return $"; the original file is kept as {aside}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"; the original could not be copied aside ({e.Message})";
-        }
+        var aside = SafeFile.CopyAside(original, AsideNames(), out var problem);
+        return aside != null ? $"; the original file is kept as {aside}" : $"; the original could not be copied aside ({problem})";
     }
 
     private void MoveAside(string problem)

@@ -97,6 +97,27 @@ public static class SafeFile
         return null;
     }
 
+    /// <summary>
+    /// Writes <paramref name="original"/> to the first free name of <paramref name="names"/> (readable by its
+    /// owner only): a file kept as it was before the game rewrites what it could read of it. The name, or
+    /// null with the reason.
+    /// </summary>
+    public static string? CopyAside(ReadOnlySpan<byte> original, Func<int, string> names, out string? problem)
+    {
+        problem = null;
+        string aside = FreeName(names);
+        try
+        {
+            using (var fs = new FileStream(aside, PrivateOptions(FileMode.CreateNew, FileShare.None))) fs.Write(original);
+            return aside;
+        }
+        catch (Exception e) when (IsRefusal(e))
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>The first name of <paramref name="names"/> at which nothing exists yet.</summary>
     public static string FreeName(Func<int, string> names)
     {
