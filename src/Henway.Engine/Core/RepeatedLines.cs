@@ -51,3 +51,16 @@ public sealed class RepeatedLines
         return lines;
     }
 }
+
+/// <summary>
+/// Warnings said once a run of the game, however often their cause comes up; at the quit, one line for
+/// each that came up again, with the count.
+/// </summary>
+public static class RunWarnings
+{
+    /// <summary>Writes <paramref name="line"/> the first time <paramref name="cause"/> comes up in the running world; counts it after.</summary>
+    public static void Warning(string cause, string line) => Runtime.Current.Service<RepeatedLines>().Warning(cause, line);
+
+    /// <summary>As above, with the line itself as the cause.</summary>
+    public static void Warning(string line) => Warning(line, line);
+}

@@ -144,7 +144,7 @@ public sealed class NotificationSchedule
     {
         if (!_writable) return;
         if (!SafeFile.ReplaceAtomically(_path, Write, out string? problem))
-            Log.Warning($"Notification schedule {_path} could not be saved: {problem}");
+            RunWarnings.Warning($"Notification schedule {_path} could not be saved", $"Notification schedule {_path} could not be saved: {problem}");
     }
 
     private void Write(Stream stream)
