@@ -122,3 +122,33 @@ public class ConsoleProcessTests
         return size > 0 ? size : 65536;
     }
 }
+
+/// <summary>What the game leaves in its data folder is its player's alone.</summary>
+public class DataFolderModeTests
+{
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheDataFolderIsCreated0700AndItsFiles0600()
+    {
+        using var tmp = new PrivateTmp();
+        var data = Path.Combine(tmp.File("home"), "share", "henway");
+        var start = CliKit.Process(tmp.Path, "--headless", "--autoplay", "--frames", "6000", "--data-dir", data);
+        // An upload address that answers nothing, so that the upload's queue is written too.
+        start.Environment["HENWAY_ANALYTICS_UPLOAD_URL"] = "http://127.0.0.1:9/batch/";
+        using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)));
+        Assert.Equal(0, p.ExitCode);
+
+        var folders = Directory.GetDirectories(data, "*", SearchOption.AllDirectories).Append(data).ToList();
+        var files = Directory.GetFiles(data, "*", SearchOption.AllDirectories);
+        Assert.Contains(files, f => f.EndsWith("product-queue.jsonl", StringComparison.Ordinal));
+        Assert.Contains(files, f => f.EndsWith("prefs.json", StringComparison.Ordinal));
+        Assert.Contains(files, f => f.EndsWith("henway.log", StringComparison.Ordinal));
+        var owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.All(folders, d => Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(d)));
+        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == owner, f + " is " + File.GetUnixFileMode(f)));
+    }
+}
