@@ -83,11 +83,12 @@ public sealed class JsonLinesFile : IDisposable
         }
         try
         {
+            // The record and its line break in one write, so that a kill never leaves half a line.
+            _buffer.Write("\n"u8);
             stream.Write(_buffer.WrittenSpan);
-            stream.WriteByte((byte)'\n');
             stream.Flush();
             RecordsWritten++;
-            _length += _buffer.WrittenCount + 1;
+            _length += _buffer.WrittenCount;
             if (_length >= RotateAt) Rotate();
         }
         catch (Exception e) when (SafeFile.IsRefusal(e) || e is ObjectDisposedException)
@@ -98,7 +99,7 @@ public sealed class JsonLinesFile : IDisposable
     }
 
     /// <summary>The record just ended, as text (for a service that also queues it elsewhere).</summary>
-    public string LastRecordText() => System.Text.Encoding.UTF8.GetString(_buffer.WrittenSpan);
+    public string LastRecordText() => System.Text.Encoding.UTF8.GetString(_buffer.WrittenSpan.TrimEnd((byte)'\n'));
 
     /// <summary>Writes the parameters as "params" (the values) and "types" (int, long, float, double, string, bool, date).</summary>
     public static void WriteParameters(Utf8JsonWriter w, IReadOnlyDictionary<string, object>? parameters)

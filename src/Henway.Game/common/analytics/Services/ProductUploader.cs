@@ -364,8 +364,10 @@ public sealed class ProductUploader : IDisposable
                 QueueFileFault(refused);
                 return;
             }
-            using var w = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            foreach (var line in lines) w.WriteLine(line);
+            // All the lines in one write, so that a kill never leaves half a line.
+            var text = new StringBuilder();
+            foreach (var line in lines) text.Append(line).Append('\n');
+            stream.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text.ToString()));
         }
         catch (Exception e) when (SafeFile.IsRefusal(e)) { QueueFileFault(e.Message); }
     }
