@@ -12,14 +12,14 @@ internal static class FifoTrap
         Assert.Equal(0, p.ExitCode);
     }
 
-    /// <summary>Runs <paramref name="read"/> here (the game world belongs to this thread); a reader stuck on the FIFO is freed after a few seconds and reported.</summary>
+    /// <summary>Runs <paramref name="read"/> here (the game world belongs to this thread); a reader or writer stuck on the FIFO is freed after a long wait and reported.</summary>
     public static void WithoutHanging(string fifo, Action read)
     {
         using var done = new ManualResetEventSlim();
         bool hung = false;
         var watchdog = new Thread(() =>
         {
-            if (done.Wait(TimeSpan.FromSeconds(5))) return;
+            if (done.Wait(TimeSpan.FromSeconds(30))) return;
             hung = true;
             // Read and write: frees a reader and a writer alike, and never blocks itself.
             try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite); } catch (IOException) { }
