@@ -27,6 +27,16 @@ public static class Log
     /// <summary>When set, standard error is written through it, so that a stuck or closed console never holds the game up.</summary>
     public static BackgroundLines? StandardErrorLines { get; set; }
 
+    /// <summary>Before the process ends at once: gives the lines still queued for standard error a moment, then writes it directly.</summary>
+    public static void FinishStandardError(TimeSpan wait)
+    {
+        var lines = StandardErrorLines;
+        StandardErrorLines = null;
+        lines?.Finish(wait);
+        try { Console.Error.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+    }
+
     public static void SetStackTracePolicy(LogType type, StackTracePolicy policy) => Policies[(int)type] = policy;
     public static StackTracePolicy GetStackTracePolicy(LogType type) => Policies[(int)type];
 
