@@ -45,8 +45,8 @@ internal static class Launcher
         HostEnvironment.Configure(runtime, dataDir, options.Editor, options.Headless, VersionText);
         Log.OpenFile(Path.Combine(dataDir, "henway.log"));
         // The console is written from threads of its own: a pipe nobody reads or a closed output never holds up the frame.
-        var output = new BackgroundLines(Console.Out, "standard output");
-        var errors = new BackgroundLines(Console.Error, "standard error");
+        var output = BackgroundLines.ForStandardStream(1, "standard output");
+        var errors = BackgroundLines.ForStandardStream(2, "standard error");
         Log.StandardErrorLines = errors;
         try
         {

@@ -74,6 +74,8 @@ internal static class CliKit
     private static extern int kill(int pid, int signal);
 
     public static void Interrupt(Process process) => Assert.Equal(0, kill(process.Id, 2));
+
+    public static void Terminate(Process process) => Assert.Equal(0, kill(process.Id, 15));
 }
 
 /// <summary>A folder of its own set as TMPDIR for the test's life, and removed after.</summary>

@@ -91,6 +91,44 @@ public class ConsoleProcessTests
         Assert.Contains(File.ReadAllLines(Path.Combine(data, "henway.log")), l => Regex.IsMatch(l, @"^Warning: \d+ lines of standard output were dropped"));
     }
 
+    [Fact]
+    public void SigtermEndsSelfPlayInOrderWhileStandardOutputIsStuck()
+    {
+        using var tmp = new PrivateTmp();
+        var data = tmp.File("data");
+        var fifo = tmp.File("stdout.fifo");
+        using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
+        {
+            mk.WaitForExit();
+            Assert.Equal(0, mk.ExitCode);
+        }
+        using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        pipe.Write(new byte[PipeCapacity(pipe)]);
+        var start = CliKit.Process(tmp.Path);
+        start.FileName = "sh";
+        start.ArgumentList.Clear();
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" --headless --autoplay --frames 100000000 --data-dir \"{data}\" > \"{fifo}\"");
+        using var p = Process.Start(start)!;
+        using var stop = new KillOnDispose(p);
+        // Once a second match has begun, the autoplay has written lines that the stuck output holds.
+        var secondMatch = Task.Run(() =>
+        {
+            int matches = 0;
+            while (matches < 2 && p.StandardError.ReadLine() is { } line)
+                if (line.StartsWith("Product analytics: logged match_start", StringComparison.Ordinal)) matches++;
+            return matches;
+        });
+        Assert.True(secondMatch.Wait(Limit), "no second match began");
+        Assert.Equal(2, secondMatch.Result);
+        p.StandardError.ReadToEndAsync();
+        CliKit.Terminate(p);
+        Assert.True(p.WaitForExit(Limit), "the game did not end on SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        // The quit ran its callbacks: the reminders for the days away are stored then.
+        Assert.True(File.Exists(Path.Combine(data, "notifications.json")), "the quit did not run");
+    }
+
     [NeedsProgramFact("xvfb-run")]
     public void AScreenshotThatCannotBeWrittenIsOneLine()
     {

@@ -23,6 +23,25 @@ public sealed class BackgroundLines
         _thread.Start();
     }
 
+    /// <summary>Lines for standard output (1) or standard error (2).</summary>
+    public static BackgroundLines ForStandardStream(int fd, string name) => new(OpenStandard(fd), name);
+
+    // On Unix the console's own writers all take one lock: a write stuck on a full standard output would
+    // hold every line for standard error too. The descriptor itself, written directly, stands alone.
+    private static TextWriter OpenStandard(int fd)
+    {
+        if (OperatingSystem.IsWindows()) return fd == 1 ? Console.Out : Console.Error;
+        try
+        {
+            var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+            return new StreamWriter(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return fd == 1 ? Console.Out : Console.Error; // closed: its writes fail, and are counted as dropped
+        }
+    }
+
     /// <summary>Lines not written: past the bound, or after the stream failed.</summary>
     public int Dropped => Volatile.Read(ref _dropped);
 
