@@ -92,7 +92,7 @@ public class ConsoleProcessTests
     }
 
     [Fact]
-    public void SigtermEndsSelfPlayInOrderWhileStandardOutputIsStuck()
+    public async Task SigtermEndsSelfPlayInOrderWhileStandardOutputIsStuck()
     {
         using var tmp = new PrivateTmp();
         var data = tmp.File("data");
@@ -119,11 +119,11 @@ public class ConsoleProcessTests
                 if (line.StartsWith("Product analytics: logged match_start", StringComparison.Ordinal)) matches++;
             return matches;
         });
-        Assert.True(secondMatch.Wait(Limit), "no second match began");
-        Assert.Equal(2, secondMatch.Result);
-        p.StandardError.ReadToEndAsync();
+        Assert.Equal(2, await secondMatch.WaitAsync(Limit));
+        var rest = p.StandardError.ReadToEndAsync();
         CliKit.Terminate(p);
         Assert.True(p.WaitForExit(Limit), "the game did not end on SIGTERM");
+        await rest;
         Assert.Equal(0, p.ExitCode);
         // The quit ran its callbacks: the reminders for the days away are stored then.
         Assert.True(File.Exists(Path.Combine(data, "notifications.json")), "the quit did not run");
