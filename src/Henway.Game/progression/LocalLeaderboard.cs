@@ -13,6 +13,8 @@ public sealed class LeaderboardEntry
     public int Field { get; set; }
     public int Roads { get; set; }
     public int Score { get; set; }
+    /// <summary>The file name of the match's replay in the data folder's replays; empty when it has none.</summary>
+    public string Replay { get; set; } = "";
 }
 
 /// <summary>
@@ -42,6 +44,7 @@ public static class LocalLeaderboard
         entries.Add(new LeaderboardEntry
         {
             Date = DateTime.UtcNow, Name = PlayerState.Instance.Name, League = league, Place = place, Field = field, Roads = roads, Score = score,
+            Replay = Henway.Game.Replays.MatchRecorder.Current?.FileName ?? "",
         });
         Sort(entries);
         if (entries.Count > Capacity) entries.RemoveRange(Capacity, entries.Count - Capacity);
@@ -131,7 +134,9 @@ public static class LocalLeaderboard
             why = $"place {place.ToString(CultureInfo.InvariantCulture)} of {field.ToString(CultureInfo.InvariantCulture)} with {roads.ToString(CultureInfo.InvariantCulture)} roads";
             return null;
         }
-        return new LeaderboardEntry { Date = when, Name = name, League = league, Place = place, Field = field, Roads = roads, Score = score };
+        // The replay only names a file beside the list: one that cannot be read leaves the row without it.
+        string replay = row.TryGetProperty(nameof(LeaderboardEntry.Replay), out var r) && r.ValueKind == JsonValueKind.String ? JsonStrings.Text(r, out _) : "";
+        return new LeaderboardEntry { Date = when, Name = name, League = league, Place = place, Field = field, Roads = roads, Score = score, Replay = replay };
     }
 
     private static bool Whole(JsonElement row, string name, out int value)
