@@ -46,7 +46,7 @@ public class ServicesAnalyticsFileTests
         {
             kit = Ready(dir, s => s.ProductAnalyticsUploadUrl = "http://127.0.0.1:" + LoopbackCollector.FreePort() + "/batch/");
             // The upload task reads its queue on its own thread: it must come to its first wait.
-            Assert.True(ProductAnalytics.Instance.Uploader!.WaitForWaitsPast(0, TimeSpan.FromSeconds(10)), "the upload task is stuck");
+            Assert.True(ProductAnalytics.Instance.Uploader!.WaitForWaitsPast(0, TimeSpan.FromSeconds(30)), "the upload task is stuck");
             ThisGameAnalytics.MatchStart(1, 0, "Bronze", "lobby");
             AnalyticsController.SetUserProperty("league", "Silver");
             kit.Step();

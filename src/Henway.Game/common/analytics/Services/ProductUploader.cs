@@ -207,13 +207,14 @@ public sealed class ProductUploader : IDisposable
 
     private async Task Idle(TimeSpan time)
     {
+        using var timer = new CancellationTokenSource(time, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _quit.Token);
+        // Counted once the timer runs: from here on, moving the clock past it ends the wait.
         lock (_waitGate)
         {
             _waits++;
             Monitor.PulseAll(_waitGate);
         }
-        using var timer = new CancellationTokenSource(time, _time);
-        using var either = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _quit.Token);
         try { await _wake.WaitAsync(either.Token).ConfigureAwait(false); }
         catch (OperationCanceledException) { }
     }
