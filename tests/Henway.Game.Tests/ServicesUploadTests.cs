@@ -71,6 +71,7 @@ internal sealed class LoopbackCollector : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ServicesUploadTests
 {
     private static ServicesKit Boot(string url, string? dir = null, int limit = 5000)
