@@ -64,8 +64,8 @@ internal sealed class NotificationWorld : IDisposable
         Host.Shutdown();
     }
 
-    /// <summary>Steps frames (the main thread's work) until the condition holds or a few seconds have passed.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 5)
+    /// <summary>Steps frames (the main thread's work) until the condition holds; the wall-time limit only guards against a hang.</summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -199,7 +199,7 @@ internal sealed class FakeDesktop : IDisposable
     }
 
     /// <summary>Waits for at least <paramref name="count"/> calls of the member.</summary>
-    public bool WaitFor(string member, int count = 1, double seconds = 5)
+    public bool WaitFor(string member, int count = 1, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)

@@ -44,23 +44,57 @@ public class BalanceRunTests
     private static List<string> Describe(List<(int, MatchRecord?, Exception?)> seen)
         => seen.Select(s => $"{s.Item2!.Bots} {s.Item2.Length} {s.Item2.PlayerRoads} {s.Item2.PlayerPlace} {string.Join(",", s.Item2.BotRoads)} {string.Join(",", s.Item2.AliveAt)}").ToList();
 
+    /// <summary>Cancels its run when the world it lives in reaches a given frame.</summary>
+    private sealed class CancelAtFrame : Henway.Engine.Behaviour
+    {
+        public CancellationTokenSource Source = null!;
+        public int Frame;
+        public int CancelledAt = -1;
+
+        protected override void Update()
+        {
+            if (CancelledAt < 0 && Henway.Engine.Time.frameCount >= Frame)
+            {
+                CancelledAt = Henway.Engine.Time.frameCount;
+                Source.Cancel();
+            }
+        }
+    }
+
     [Fact]
     public void A_cancelled_run_stops_within_the_match_and_reports_only_whole_ones()
     {
+        const int cancelFrame = 1000;
         using var sim = new BalanceSimulator(0, 1);
         using var cancel = new CancellationTokenSource();
         var seen = new List<int>();
-        int frames = 0;
+        int framesAfterFirst = -1, prepared = 0;
+        CancelAtFrame? trap = null;
+        // Each match boots a world of its own; the second one gets a behaviour that cancels the run from
+        // inside it, at one of its frames, so the cut falls at the same point whatever the machine's speed.
+        sim.PrepareMatch = () =>
+        {
+            if (prepared++ != 1) return;
+            var holder = new Henway.Engine.GameObject("cancel at frame");
+            Henway.Engine.EngineObject.DontDestroyOnLoad(holder);
+            trap = holder.AddComponent<CancelAtFrame>();
+            trap.Source = cancel;
+            trap.Frame = cancelFrame;
+        };
         sim.RunMatches(50, 1, (i, r, e) =>
         {
             Assert.NotNull(r);
             seen.Add(i);
-            frames = sim.Frames;
-            cancel.CancelAfter(TimeSpan.FromMilliseconds(30));
+            framesAfterFirst = sim.Frames;
         }, cancel.Token);
+
         Assert.Equal([0], seen);
-        // Stopped well before the next match could have ended.
-        Assert.True(sim.Frames - frames < 60 * 20, $"{sim.Frames - frames} frames after the cancel");
+        Assert.NotNull(trap);
+        Assert.Equal(cancelFrame, trap.CancelledAt);
+        // The second match's world stopped in the frame that cancelled it (or the one after): a match of the
+        // lowest league runs for thousands of frames, so one that played on to its end is plain to see.
+        int secondMatchFrames = sim.Frames - framesAfterFirst;
+        Assert.InRange(secondMatchFrames, cancelFrame, cancelFrame + 1);
     }
 
     [Fact]
