@@ -138,12 +138,17 @@ public sealed class WindowHost : IDisposable
         if (MouseButtonLatch.Installed)
         {
             double wait = end - clock.Elapsed.TotalSeconds;
+            // Pacing the frame is the one place the frame thread sleeps.
+#pragma warning disable RS0030
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
             return;
         }
         for (double left = end - clock.Elapsed.TotalSeconds; left > 0.0005; left = end - clock.Elapsed.TotalSeconds)
         {
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+#pragma warning restore RS0030
             PollInputEvents();
             _input.Read(Input.Device);
         }

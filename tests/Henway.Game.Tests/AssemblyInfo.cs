@@ -5,18 +5,17 @@ using Henway.Engine;
 // change something every world reads (an environment variable, the log file, the match warm-up) are in
 // the ProcessWide collection, which runs alone.
 
-namespace Henway.Game.Tests
-{
-    internal static class TestWorlds
-    {
-        [ModuleInitializer]
-        internal static void OwnWorldPerThread() => Runtime.GiveEachCreatingThreadItsWorld();
-    }
+namespace Henway.Game.Tests;
 
-    /// <summary>Tests that change state of the whole process; they run after the others, one at a time.</summary>
-    [CollectionDefinition(Name, DisableParallelization = true)]
-    public sealed class ProcessWide
-    {
-        public const string Name = "process-wide";
-    }
+internal static class TestWorlds
+{
+    [ModuleInitializer]
+    internal static void OwnWorldPerThread() => Runtime.GiveEachCreatingThreadItsWorld();
+}
+
+/// <summary>Tests that change state of the whole process; they run after the others, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWide
+{
+    public const string Name = "process-wide";
 }

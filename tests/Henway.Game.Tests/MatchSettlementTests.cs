@@ -58,6 +58,8 @@ public class MatchSettlementTests
         var (kit, settings) = Boot(league, before);
         using var _ = kit;
         int silver = PlayerState.Instance.Silver;
+        var now = new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+        WallClock.Provider = new FixedClock(now);
         var r = MatchSettlement.Reckon(settings, place, roads, field: 20);
         if (doubled) PlayerState.Instance.Score += r.ScoreBenefit;
 
@@ -71,6 +73,8 @@ public class MatchSettlementTests
         Assert.Equal(change == 0 ? new[] { "soft_currency", "match_end" } : new[] { "soft_currency", "match_end", "league_change" }, names);
         var entry = Assert.Single(LocalLeaderboard.Load());
         Assert.Equal((place, 20, roads, r.Score, league), (entry.Place, entry.Field, entry.Roads, entry.Score, entry.League));
+        // Dated by the world's clock.
+        Assert.Equal(now.UtcDateTime, entry.Date);
     }
 
     [Fact]
@@ -83,5 +87,10 @@ public class MatchSettlementTests
         MatchSettlement.CreditSkinRoads(skin, 3);
         MatchSettlement.CreditSkinRoads(null, 5);
         Assert.Equal(10, PlayerPrefs.GetInt(MatchSettlement.SkinRoadsKey + "Hen", 0));
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 }

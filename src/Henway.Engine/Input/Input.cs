@@ -139,7 +139,7 @@ public sealed class InputState
     internal readonly HashSet<KeyCode> keysUp = new();
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
-    private string _lastTyped = "";
+    private readonly string _lastTyped = "";
 
     internal static void Install(Runtime rt)
     {

@@ -53,9 +53,9 @@ public sealed class GameManager : Behaviour
         {
             var clock = _clock.Value;
             if (clock != null) return clock();
-            if (!Application.isHeadless) return DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            if (!Application.isHeadless) return WallClock.UtcNow.ToUnixTimeSeconds();
             var start = _headlessStart.Value;
-            if (start == null) _headlessStart.Value = start = new StartClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds() - (long)Time.realtimeSinceStartupAsDouble);
+            if (start == null) _headlessStart.Value = start = new StartClock(WallClock.UtcNow.ToUnixTimeSeconds() - (long)Time.realtimeSinceStartupAsDouble);
             return start.Unix + (long)Time.realtimeSinceStartupAsDouble;
         }
     }
