@@ -87,9 +87,12 @@ public sealed class WindowHost : IDisposable
             bool lastFrame = _options.FrameLimit > 0 && FramesRun >= _options.FrameLimit;
             if (lastFrame && _options.ScreenshotPath != null) _presenter.CapturePath = _options.ScreenshotPath;
 
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
-            _stats.Add(clock.Elapsed.TotalSeconds - frameStart);
+            if (FramesRun == 1) LogFirstFrame();
+            // The first second is start-up (code compiled on first use, the car pool filling): counted apart.
+            if (frameStart >= 1.0) _stats.Add(clock.Elapsed.TotalSeconds - frameStart, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
 
             if (lastFrame)
             {
@@ -99,8 +102,19 @@ public sealed class WindowHost : IDisposable
             Pace(clock, frameStart);
         }
         _runtime.Shutdown();
-        Log.Info($"{_stats.Count} frames, median {_stats.MedianMilliseconds():F1} ms of work per frame");
+        Log.Info(_stats.Summary());
         return exit;
+    }
+
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
+        }
+        catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>

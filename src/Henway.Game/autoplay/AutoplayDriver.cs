@@ -24,6 +24,7 @@ public sealed class AutoplayDriver : Behaviour
     public int Presses { get; private set; }
 
     private readonly Touch[] _touch = new Touch[1];
+    private readonly List<AutoplayTarget> _targets = new();
     private int _touchPhase;           // 0 none, 1 down this frame, 2 lifted this frame
     private AutoplayTarget? _seen;
     private float _seenSince;
@@ -75,7 +76,8 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The highest-priority wanted button that is shown, interactable and on top under its own centre.</summary>
     private AutoplayTarget? Choose()
     {
-        var targets = FindObjectsOfType<AutoplayTarget>();
+        var targets = _targets;
+        FindObjectsOfType(targets);
         bool resultScreen = false;
         for (int i = 0; i < targets.Count; i++)
             if (targets[i].Role == "next" && Pressable(targets[i])) resultScreen = true;
