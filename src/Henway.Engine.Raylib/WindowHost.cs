@@ -110,7 +110,8 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            // Against the system's own record of the launch, so the system's clock, not the world's.
+            var since = TimeProvider.System.GetUtcNow().UtcDateTime - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
         }
         catch (InvalidOperationException) { }
