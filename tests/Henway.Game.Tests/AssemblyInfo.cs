@@ -2,8 +2,10 @@ using System.Runtime.CompilerServices;
 using Henway.Engine;
 
 // Test classes run side by side: each test's thread owns the game world it creates. The few tests that
-// change something every world reads (an environment variable, the log file, the match warm-up) are in
-// the ProcessWide collection, which runs alone.
+// change something every world reads (an environment variable, the log file, the match warm-up), and those
+// that count a frame's allocations (beside other tests they see allocations the same frames never make
+// alone: the process's shared caches and its background work, with the thread pool kept busy), are in the
+// ProcessWide collection, which runs alone.
 
 namespace Henway.Game.Tests;
 

@@ -356,6 +356,7 @@ public class ServicesAdsTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ServicesFrameAllocationTests
 {
     [Fact]
