@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
         SetWindowMinSize(320, 240);
+        ShowIcon(_options.IconPath);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
         FontLibrary.Load();
@@ -62,6 +63,9 @@ public sealed class WindowHost : IDisposable
         _input.Read(Input.Device);
         return true;
     }
+
+    /// <summary>The first frames are drawn unseen, so that the first one shown is as quick as the rest (see <see cref="WindowPresenter.Rehearsals"/>).</summary>
+    public void RehearseFirstFrames(int frames) => _presenter.Rehearsals = frames;
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
@@ -116,6 +120,14 @@ public sealed class WindowHost : IDisposable
         }
         catch (InvalidOperationException) { }
         catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    private static void ShowIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = LoadImage(path);
+        if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ internal sealed class LiveMatchProgress : IMatchProgress
             .Start(context =>
             {
                 var task = context.AddTask(Markup.Escape(_label), maxValue: total);
+                context.Refresh();
                 work((done, failed) =>
                 {
                     task.Value = done;

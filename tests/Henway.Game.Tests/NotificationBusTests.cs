@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Common.Notifications;
-using Common.Notifications.DBus;
 
 namespace Henway.Game.Tests;
 
@@ -152,12 +151,10 @@ public class NotificationBusTests
         var busctl = UserTimers.FindBusctl();
         Assert.NotNull(busctl);
         const string title = "-10 coins? Never!", text = "Cross \"now\"; it's 100% fun & free";
-        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, busctl!, bus.Address, "Henway", "applications-games", title, text);
-        var service = (object[])((List<object>)args[3])[0];
-        var exec = (object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0];
+        var argv = UserTimers.NotifyCommand(busctl!, "Henway", "applications-games", title, text);
 
-        var psi = new ProcessStartInfo((string)exec[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in ((List<object>)exec[1]).Skip(1)) psi.ArgumentList.Add((string)a);
+        var psi = new ProcessStartInfo(argv[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in argv.Skip(1)) psi.ArgumentList.Add(a);
         psi.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
         using var process = Process.Start(psi)!;
         Assert.True(process.WaitForExit(30000));
@@ -170,9 +167,7 @@ public class NotificationBusTests
     [Fact]
     public void Dollar_signs_in_a_timers_texts_are_kept_from_the_service_managers_expansion()
     {
-        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, "/usr/bin/busctl", "unix:path=/x", "Henway", "icon", "Win $5", "$HOME");
-        var service = (object[])((List<object>)args[3])[0];
-        var argv = (List<object>)((object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0])[1];
+        var argv = UserTimers.NotifyCommand("/usr/bin/busctl", "Henway", "icon", "Win $5", "$HOME");
         Assert.Contains("Win $$5", argv);
         Assert.Contains("$$HOME", argv);
     }

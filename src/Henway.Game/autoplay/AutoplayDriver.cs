@@ -32,9 +32,15 @@ public sealed class AutoplayDriver : Behaviour
     private int _scanCountdown;
     private Runtime? _world;
 
+    private static readonly WorldLocal<AutoplayDriver> _running = new();
+
+    /// <summary>True while the game plays itself in this world.</summary>
+    public static bool IsRunning => _running.Value is { } d && d.Exists();
+
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
+        _running.Value = this;
         _world = Runtime.Current;
         UiController.MatchFinished += OnMatchFinished;
     }

@@ -14,6 +14,9 @@ public sealed class MatchScreenView
     public required KillLogView KillLog { get; init; }
     public required GameObject DeadPanel { get; init; }
     public required Text DeadText { get; init; }
+    /// <summary>The last chicken's banner with its Finish button, and the win ribbon a finish shows in place of the death panel.</summary>
+    public required LastChickenBanner LastChicken { get; init; }
+    public required GameObject WinPanel { get; init; }
     public required ResultScreenView Result { get; init; }
     public required LeaguePanelView League { get; init; }
     public required Button SettingsButton { get; init; }

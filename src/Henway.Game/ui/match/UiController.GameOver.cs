@@ -81,6 +81,7 @@ public sealed partial class UiController
 
         GameOverUI.SetActive(true);
         _deadPanel.SetActive(false);
+        _winPanel.SetActive(false);
         Hide(_positionText); Hide(_aliveText); Hide(_roadsText); Hide(_LogText);
         Hide(_startNextButton); Hide(ExitButton);
         _hud.SetActive(false);
@@ -94,8 +95,8 @@ public sealed partial class UiController
             ResultRunning = false;
             yield break;
         }
-        // The player ranks behind every chicken still alive now.
-        var result = MatchSettlement.Reckon(settings, gc.GetAliveChickens() + 1, gc.GetPlayerRoadsCrossed(), gc.GetTotalChickens());
+        // First after a finish as the last chicken, else behind every chicken still alive now.
+        var result = MatchSettlement.Reckon(settings, ResultPlace(gc), gc.GetPlayerRoadsCrossed(), gc.GetTotalChickens());
         MatchSettlement.CreditSkinRoads(gc.StartingSkin, result.Roads);
         ShowResult(result);
 
