@@ -60,7 +60,6 @@ public sealed partial class UiController
     // The count's texts, made before it runs so that its frames build none.
     private readonly string[] _scoreSteps = new string[32];
     private readonly string[] _totalSteps = new string[32];
-    private readonly string[] _moneySteps = new string[32];
     private readonly string[] _bonusTotalSteps = new string[DoublingSteps];
     private readonly string[] _bonusMoneySteps = new string[DoublingSteps];
     private const int DoublingSteps = 20;
@@ -111,20 +110,18 @@ public sealed partial class UiController
             yield return WaitForEndOfFrame.Instance;
         }
 
-        int steps = PrepareCount(result.Score, result.TotalBefore, result.Money);
+        int steps = PrepareCount(result.Score, result.TotalBefore);
         CountSteps = 0;
         for (int i = 0; i < steps; i++)
         {
             SetText(FinalScore, _scoreSteps[i]);
             SetText(TotalScore, _totalSteps[i]);
-            SetMoney(_moneySteps[i], result.Money > 0);
             CountSteps++;
             yield return CountStep;
         }
 
         SetText(FinalScore, ScoreLine(0));
         SetText(TotalScore, TotalLine(result.TotalAfter));
-        SetMoney(MoneyLine(result.Money), true);
         _resultTotal = result.TotalAfter;
         _resultMoney = result.Money;
         _countDone = true;
@@ -160,8 +157,8 @@ public sealed partial class UiController
         // The player typed it: shown as it stands, tags and all.
         PlayerName.literal = true;
         PlayerName.text = PlayerState.Instance.Name;
-        // The coins won count up beside the score, from nothing.
-        SetText(FinalMoney, MoneyLine(0));
+        SetText(FinalMoney, MoneyLine(r.Money));
+        if (r.Money > 0) CoinTick();
         _countDone = false;
     }
 
@@ -251,7 +248,7 @@ public sealed partial class UiController
     /// The count's texts: a = 0, 0.05, … accumulated in single precision while a ≤ 1, b = a · score
     /// truncated; the score line shows score − b and the total totalScore + b.
     /// </summary>
-    private int PrepareCount(int score, int totalScore, int money)
+    private int PrepareCount(int score, int totalScore)
     {
         int n = 0;
         for (float a = 0f; a <= 1f && n < _scoreSteps.Length; a += 0.05f, n++)
@@ -259,9 +256,6 @@ public sealed partial class UiController
             int b = MatchResult.Truncate(a * score);
             _scoreSteps[n] = ScoreLine(StoredProgress.Add(score, -b));
             _totalSteps[n] = TotalLine(StoredProgress.Add(totalScore, b));
-            string coins = MoneyLine(MatchResult.Truncate(a * money));
-            // Equal steps share one text, so that a coin sounds only where the number moves.
-            _moneySteps[n] = n > 0 && _moneySteps[n - 1] == coins ? _moneySteps[n - 1] : coins;
         }
         return n;
     }
