@@ -41,6 +41,7 @@ public static class GameBoot
         new("extra scenes", static c => Done(() => c.Runtime.SetService(new ExtraSceneList()))),
         new("content", static _ => Done(RegisterContent)),
         new("game data", LoadData),
+        new("replay identity", static c => Done(() => Replays.ReplayIdentity.Install(c.Runtime, c.GameDataFile))),
         new("notifications", static c => Done(() => NotificationControllerTemplate.Boot(c.Data!))),
         new("match scene", static _ => Done(() => SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build))),
         new("sound", static _ => Done(Audio.SoundDirector.Install)),
@@ -48,6 +49,7 @@ public static class GameBoot
         new("services", static c => Done(() => c.Runtime.SetService(c.Data!.Services))),
         // The start-up hook: the persistent root and its services exist before the first scene loads.
         new("game manager", static _ => Done(GameManager.Initialization)),
+        new("gamepad navigation", static _ => Done(() => PadNavigator.Install())),
         // A game with a window warms the match start up while the player is still in the menus.
         new("warm-up", static _ => Done(() => { if (!Application.isHeadless) MatchWarmup.Begin(); })),
     };
