@@ -12,6 +12,13 @@ internal static class KeyMap
     /// <summary>The engine's code for a window key; None for keys the game does not know.</summary>
     public static KeyCode Code(int key) => ByKey.TryGetValue(key, out var code) ? code : KeyCode.None;
 
+    /// <summary>The window key for an engine key code; 0 for codes the window does not map.</summary>
+    public static int Key(KeyCode code)
+    {
+        foreach (var (c, key) in Pairs) if (c == code) return (int)key;
+        return 0;
+    }
+
     private static Dictionary<int, KeyCode> BuildReverse()
     {
         var map = new Dictionary<int, KeyCode>();

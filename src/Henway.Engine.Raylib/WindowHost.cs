@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
         SetWindowMinSize(320, 240);
+        ShowIcon(_options.IconPath);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
         FontLibrary.Load();
@@ -62,6 +63,9 @@ public sealed class WindowHost : IDisposable
         _input.Read(Input.Device);
         return true;
     }
+
+    /// <summary>The first frames are drawn unseen, so that the first one shown is as quick as the rest (see <see cref="WindowPresenter.Rehearsals"/>).</summary>
+    public void RehearseFirstFrames(int frames) => _presenter.Rehearsals = frames;
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
     public int Run()
@@ -87,9 +91,12 @@ public sealed class WindowHost : IDisposable
             bool lastFrame = _options.FrameLimit > 0 && FramesRun >= _options.FrameLimit;
             if (lastFrame && _options.ScreenshotPath != null) _presenter.CapturePath = _options.ScreenshotPath;
 
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
-            _stats.Add(clock.Elapsed.TotalSeconds - frameStart);
+            if (FramesRun == 1) LogFirstFrame();
+            // The first second is start-up (code compiled on first use, the car pool filling): counted apart.
+            if (frameStart >= 1.0) _stats.Add(clock.Elapsed.TotalSeconds - frameStart, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
 
             if (lastFrame)
             {
@@ -99,8 +106,27 @@ public sealed class WindowHost : IDisposable
             Pace(clock, frameStart);
         }
         _runtime.Shutdown();
-        Log.Info($"{_stats.Count} frames, median {_stats.MedianMilliseconds():F1} ms of work per frame");
+        Log.Info(_stats.Summary());
         return exit;
+    }
+
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
+        }
+        catch (InvalidOperationException) { }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    private static void ShowIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = LoadImage(path);
+        if (image.Width > 0 && image.Format == PixelFormat.UncompressedR8G8B8A8) SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     /// <summary>

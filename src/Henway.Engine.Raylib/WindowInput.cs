@@ -17,6 +17,19 @@ internal sealed class WindowInput
     /// <summary>Presses of the host's own keys since the host last looked; it clears them.</summary>
     public bool FullScreenPressed, ScreenshotPressed;
 
+    private static readonly Func<int> NextPressed = GetKeyPressed;
+    private static readonly Func<int, bool> IsDown = key => IsKeyDown((KeyboardKey)key);
+    private static readonly Func<int, bool> IsRepeat = key => IsKeyPressedRepeat((KeyboardKey)key);
+    private Func<int, bool>? _hostKey;
+
+    /// <summary>F11 and F12 belong to the window; the game sees them all the same, as before.</summary>
+    private bool HostKey(int key)
+    {
+        if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
+        else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
+        return false;
+    }
+
     public void Read(InputDevice device)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -29,15 +42,7 @@ internal sealed class WindowInput
         else for (int i = 0; i < Buttons.Length; i++) device.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
 
         // Keys pressed since the last poll, in order, even those already released again.
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-        {
-            if (key == (int)KeyboardKey.F11) FullScreenPressed = true;
-            else if (key == (int)KeyboardKey.F12) ScreenshotPressed = true;
-            var code = KeyMap.Code(key);
-            if (code != KeyCode.None) device.SetKey(code, true);
-        }
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++) device.SetKey(pairs[i].code, IsKeyDown(pairs[i].key));
+        KeyQueueFeed.Feed(device, NextPressed, IsDown, IsRepeat, _hostKey ??= HostKey);
 
         Span<char> utf16 = stackalloc char[2];
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())

@@ -12,4 +12,6 @@ public sealed class WindowOptions
     public double FixedFrameTime { get; init; }
     /// <summary>A PNG written from the last frame of a counted run.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>An RGBA PNG the window shows as its icon where the desktop asks the window for one; nothing when it is missing.</summary>
+    public string? IconPath { get; init; }
 }

@@ -12,11 +12,23 @@ internal sealed class WindowPresenter : IFramePresenter, IDisposable
     public string? CapturePath { get; set; }
     public bool? LastCaptureOk { get; private set; }
 
+    /// <summary>
+    /// While above 0, each frame is drawn into a texture that nobody sees: the first drawing of a scene
+    /// compiles the drawing code and uploads meshes and glyphs, and a rehearsal takes that off the frames shown.
+    /// </summary>
+    public int Rehearsals { get; set; }
+
     public void Present(Runtime runtime)
     {
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         var world = RenderWorld.Of(runtime);
         var camera = Camera.main;
+        if (Rehearsals > 0)
+        {
+            Rehearsals--;
+            Rehearse(runtime, world, camera, w, h);
+            return;
+        }
         BeginDrawing();
         try
         {
@@ -35,6 +47,23 @@ internal sealed class WindowPresenter : IFramePresenter, IDisposable
             // Our own end of frame: raylib's would also save its own screenshot on F12.
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             SwapScreenBuffer();
+        }
+    }
+
+    private void Rehearse(Runtime runtime, RenderWorld world, Camera? camera, int w, int h)
+    {
+        var target = LoadRenderTexture(w, h);
+        BeginTextureMode(target);
+        try
+        {
+            ClearBackground(ToRaylib(camera?.backgroundColor ?? Camera.DefaultSky));
+            if (camera != null) _scene.Draw(world, camera, w, h);
+            UiDrawer.Draw(runtime, w, h);
+        }
+        finally
+        {
+            EndTextureMode();
+            UnloadRenderTexture(target);
         }
     }
 

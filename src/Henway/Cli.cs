@@ -28,6 +28,9 @@ internal sealed class Cli
     public readonly Command Simulate;
     public readonly GameOptions Game;
     public readonly SimulateOptions SimulateOptions = new();
+    /// <summary>Packaging's own command, left out of the help and of completion.</summary>
+    public readonly Command Icons;
+    public readonly Option<string?> IconFolder = OptionKinds.Text("--out", "DIR", "the folder to write the icon theme's NxN/apps/henway.png into");
     private readonly HelpOption _help;
     private readonly SuggestDirective _suggest = new();
 
@@ -50,6 +53,11 @@ internal sealed class Cli
         foreach (var option in SimulateOptions.All) Simulate.Options.Add(option);
         Simulate.SetAction(_ => 0);
         Root.Subcommands.Add(Simulate);
+
+        Icons = new Command("icons", "Writes the game's icon, the hen drawn in software, at every size a desktop asks for.") { Hidden = true };
+        Icons.Options.Add(IconFolder);
+        Icons.SetAction(_ => 0);
+        Root.Subcommands.Add(Icons);
     }
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, bool stdoutIsTerminal)
@@ -57,7 +65,7 @@ internal sealed class Cli
 
     /// <summary>What a command line asks for: exactly one of a problem, help, a completion, the game's options or simulate's.</summary>
     public sealed record Request(Command Command, string? Problem = null, bool Help = false, ParseResult? Completion = null,
-        LaunchOptions? Game = null, SimulateSettings? Simulate = null);
+        LaunchOptions? Game = null, SimulateSettings? Simulate = null, string? IconFolder = null);
 
     public Request Parse(IReadOnlyList<string> args)
     {
@@ -73,6 +81,11 @@ internal sealed class Cli
             var settings = SimulateOptions.Read(result, out problem);
             return new Request(command, problem, Simulate: settings);
         }
+        if (command == Icons)
+        {
+            var folder = result.GetValue(IconFolder);
+            return folder == null ? new Request(command, "--out DIR is required") : new Request(command, IconFolder: folder);
+        }
         var options = Game.Read(result, out problem);
         return new Request(command, problem, Game: options);
     }
@@ -85,6 +98,7 @@ internal sealed class Cli
         if (request.Help) return WriteHelp(stdout, request.Command);
         if (request.Simulate != null)
             return SimulateCommand.Run(request.Simulate, stdout, stderr, stdoutIsTerminal, problem => Fail(stderr, Simulate, problem));
+        if (request.IconFolder != null) return IconCommand.Run(request.IconFolder, stdout, stderr);
 
         var options = request.Game!;
         if (options.Version)

@@ -82,11 +82,15 @@ internal static class Launcher
             FrameLimit = options.Frames ?? 0,
             FixedFrameTime = options.Frames != null ? FrameTime : 0,
             ScreenshotPath = options.Screenshot,
+            // The published game carries its icons (packaging/publish.sh); a build from the source has none.
+            IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "64x64", "apps", IconCommand.FileName),
         };
         using var host = new WindowHost(runtime, windowOptions);
         if (!host.Open()) return 1;
         // Registered once the window is open: handlers set before were lost while it started.
         using var interrupt = new Interrupt(host.RequestClose);
+        // Started straight into a match, the game has drawn no menus before it: its first frames are rehearsals.
+        if (scene == Henway.Game.Content.MatchScene.BuildIndex) host.RehearseFirstFrames(2);
         runtime.LoadSceneNow(scene);
         if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
         return host.Run();

@@ -33,10 +33,13 @@ internal sealed class LiveMatchProgress : IMatchProgress
             .Start(context =>
             {
                 var task = context.AddTask(Markup.Escape(_label), maxValue: total);
+                context.Refresh();
                 work((done, failed) =>
                 {
                     task.Value = done;
                     if (failed > 0) task.Description = $"{Markup.Escape(_label)} [red]{failed} failed[/]";
+                    // Drawn at once, not at the next tick of the bar's clock: quick matches all show.
+                    context.Refresh();
                 });
                 // Stopped early (Ctrl+C): the bar stays where the run stopped.
                 task.StopTask();

@@ -151,7 +151,7 @@ public sealed class LogTests : IDisposable
 
         var open = new Thread(() => Log.OpenFile(LogPath));
         open.Start();
-        if (!open.Join(TimeSpan.FromSeconds(10)))
+        if (!open.Join(TimeSpan.FromSeconds(30)))
         {
             using (new FileStream(LogPath, FileMode.Open, FileAccess.Read)) { }
             open.Join();

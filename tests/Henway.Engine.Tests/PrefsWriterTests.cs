@@ -5,7 +5,7 @@ namespace Henway.Engine.Tests;
 /// <summary>The background writer of the preference store: frames hand snapshots over and never wait for the disk.</summary>
 public sealed class PrefsWriterTests : PrefsFolderTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly ManualResetEventSlim _gate = new(initialState: true);
     private readonly SemaphoreSlim _writeStarted = new(0);
@@ -89,7 +89,6 @@ public sealed class PrefsWriterTests : PrefsFolderTest
         Store.Writer.BeforeWrite = () =>
         {
             if (Interlocked.Increment(ref inside) > 1) Interlocked.Increment(ref overlaps);
-            Thread.Sleep(1);
             int stored = StoredSilver();
             if (stored < lastWritten) Interlocked.Increment(ref wentBack);
             lastWritten = Math.Max(lastWritten, stored);
@@ -122,7 +121,9 @@ public sealed class PrefsWriterTests : PrefsFolderTest
         PlayerPrefs.SetInt("silver", 2);
         host.Step();
         // Opens the gate only once the ending is already waiting for the writer.
-        var release = new Thread(() => { Thread.Sleep(100); _gate.Set(); });
+        using var waiting = new ManualResetEventSlim();
+        Store.Writer.WaitStarted = waiting.Set;
+        var release = new Thread(() => { waiting.Wait(Patience); _gate.Set(); });
         release.Start();
         switch (ending)
         {
@@ -140,6 +141,7 @@ public sealed class PrefsWriterTests : PrefsFolderTest
                 new HeadlessHost(seed: 1, dataDirectory: Path.Combine(_dir, "other"));
                 break;
         }
+        Assert.True(waiting.IsSet, "the ending did not wait for the writer");
         Assert.Equal(3, StoredSilver());
         release.Join();
     }

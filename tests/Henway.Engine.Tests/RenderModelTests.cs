@@ -220,3 +220,42 @@ public class RenderModelTests
         return total;
     }
 }
+
+/// <summary>A model drawn in a window for the first time, long after it was made, takes no memory then.</summary>
+public class RenderModelFirstDrawTests
+{
+    private sealed class NoPresenter : IFramePresenter
+    {
+        public void Present(Runtime runtime) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_made_inactive_and_first_shown_later_is_drawn_without_allocating(bool hideUnseenFaces)
+    {
+        new HeadlessHost();
+        var world = RenderWorld.Current;
+        world.Presenter = new NoPresenter();
+        var template = Templates.Create("car", root =>
+        {
+            var model = root.AddComponent<BoxModel>();
+            for (int i = 0; i < 40; i++) model.AddBox(new Vector3(i, 0, 0), Vector3.One, Color.White);
+        });
+        // Made while the pool fills, then waiting in it switched off, as the car pool keeps its cars.
+        var copy = EngineObject.Instantiate(template);
+        copy.SetActive(false);
+        var light = world.CurrentLighting;
+        int stamp = world.LightingStamp;
+
+        // Code run for the first time may allocate for itself: another copy is drawn once before.
+        EngineObject.Instantiate(template).GetComponent<BoxModel>()!.GetWorldQuads(stamp, light, hideUnseenFaces);
+
+        copy.SetActive(true);
+        var model = copy.GetComponent<BoxModel>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int quads = model.GetWorldQuads(stamp, light, hideUnseenFaces).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(quads > 0);
+    }
+}

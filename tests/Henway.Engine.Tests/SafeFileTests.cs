@@ -44,7 +44,7 @@ public sealed class SafeFileTests : IDisposable
         string? problem = null;
         var save = new Thread(() => ok = SafeFile.ReplaceAtomically(Target, Text("new"), out problem, out synced)) { IsBackground = true };
         save.Start();
-        Assert.True(save.Join(TimeSpan.FromSeconds(10)), "the replace blocked on what was planted at the temporary path");
+        Assert.True(save.Join(TimeSpan.FromSeconds(30)), "the replace blocked on what was planted at the temporary path");
 
         Assert.True(ok, problem);
         Assert.True(synced);

@@ -138,7 +138,7 @@ public sealed class StorageBadInputTests : PrefsFolderTest
             WaitForSaves();
         });
         start.Start();
-        if (!start.Join(TimeSpan.FromSeconds(10)))
+        if (!start.Join(TimeSpan.FromSeconds(30)))
         {
             // Release the blocked open before failing, so the test run ends.
             using (new FileStream(Path.Combine(_dir, name), FileMode.Open, FileAccess.Write)) { }

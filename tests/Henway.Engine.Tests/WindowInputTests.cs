@@ -110,3 +110,57 @@ public class WindowInputTests
         Assert.Equal(IntPtr.Zero, symbols["NoSuchFunction"]);
     }
 }
+
+/// <summary>The window's key queue reaches a text field whole: quick presses that fall into one frame each count.</summary>
+public class WindowKeyQueueTests
+{
+    private const int Backspace = 259, Right = 262;
+
+    private static (HeadlessHost host, InputField field) Field(string text)
+    {
+        var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(1920, 1080);
+        var canvas = UiFactory.Canvas("Canvas");
+        var field = UiFactory.InputField("Name", canvas.transform, "name").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 80));
+        field.text = text;
+        host.Step();
+        field.ActivateInputField();
+        host.Step();
+        return (host, field);
+    }
+
+    /// <summary>One poll of the window: the keys pressed since the last one (each already up again), then a frame.</summary>
+    private static void Poll(HeadlessHost host, int[] pressed, int heldKey = 0, bool repeat = false)
+    {
+        int next = 0;
+        KeyQueueFeed.Feed(host.Input, () => next < pressed.Length ? pressed[next++] : 0, key => key == heldKey, key => repeat && key == heldKey);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(new[] { 17 })]          // all in one frame
+    [InlineData(new[] { 6, 5, 6 })]     // three at a time, as quick fingers over three frames
+    [InlineData(new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 })]
+    public void Seventeen_quick_backspaces_delete_seventeen_characters(int[] perFrame)
+    {
+        var (host, field) = Field("abcdefghijklmnopqrstu");
+        foreach (int n in perFrame) Poll(host, Enumerable.Repeat(Backspace, n).ToArray());
+        Poll(host, Array.Empty<int>());
+        Assert.Equal("abcd", field.text);
+    }
+
+    [Fact]
+    public void A_held_key_repeats_at_the_windows_rate_and_not_on_a_timer_of_its_own()
+    {
+        var (host, field) = Field("abcdefghij");
+        field.caretPosition = 0;
+        Poll(host, new[] { Right }, heldKey: Right);
+        // Held for a second with no repeat reported: the caret stays after the first step.
+        for (int i = 0; i < 60; i++) Poll(host, Array.Empty<int>(), heldKey: Right);
+        Assert.Equal(1, field.caretPosition);
+        for (int i = 0; i < 5; i++) Poll(host, Array.Empty<int>(), heldKey: Right, repeat: true);
+        Poll(host, Array.Empty<int>());
+        Assert.Equal(6, field.caretPosition);
+        Assert.False(Input.GetKey(KeyCode.RightArrow));
+    }
+}

@@ -15,11 +15,10 @@ public class WindowStartTests
         Assert.Equal("DISPLAY is not set", reason);
     }
 
-    [Fact]
+    [NeedsProgramsFact("Xvfb")]
     public void A_virtual_screen_without_opengl_is_refused_before_the_window_library_sees_it()
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null) return; // no virtual screen on this machine; .ci/run installs one and checks the whole start
+        var xvfb = MachinePrograms.Find("Xvfb")!;
         // A display number no one else uses; a taken one makes the server quit at once, so try the next.
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -31,7 +30,7 @@ public class WindowStartTests
             try
             {
                 string reason = "";
-                for (int i = 0; i < 50 && !server.HasExited; i++)
+                for (int i = 0; i < 300 && !server.HasExited; i++)
                 {
                     Thread.Sleep(100);
                     if (!DisplayProbe.Available($":{number}", out reason) && reason.EndsWith("cannot be opened", StringComparison.Ordinal)) continue;

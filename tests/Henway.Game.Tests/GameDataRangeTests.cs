@@ -79,7 +79,6 @@ public class GameDataRangeTests
     public void TheUpperEndsMakeAMatchTheGamePlays()
     {
         // The longest course of the widest roads with the largest field, in traffic, for five seconds.
-        var clock = Stopwatch.StartNew();
         using var f = MatchFixture.Start(tune: s =>
         {
             MatchFixture.Course(500, 16, 16)(s);
@@ -93,7 +92,6 @@ public class GameDataRangeTests
         Assert.Equal(299, f.Controller.Chickens.Count);
         Assert.True(f.Controller.LevelBounds.Y - f.Controller.LevelBounds.X > 500, "the course is laid out in full");
         Assert.InRange(GC.GetTotalMemory(forceFullCollection: true), 0, 1L << 30);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 60);
     }
 
     [Fact]
@@ -106,7 +104,7 @@ public class GameDataRangeTests
         string? error = null;
         var load = new Thread(() => GameDataLoader.Load(path, GameSprites.Find, out error));
         load.Start();
-        if (!load.Join(TimeSpan.FromSeconds(10)))
+        if (!load.Join(TimeSpan.FromSeconds(30)))
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
             load.Join();

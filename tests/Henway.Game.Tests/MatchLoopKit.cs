@@ -11,9 +11,11 @@ internal static class MatchLoopKit
     public static UiController Screen(MatchFixture f) => Assert.IsType<UiController>(f.Controller._ui);
 
     /// <summary>Presses and releases the mouse button over the centre of <paramref name="c"/>: the event system delivers the click.</summary>
-    public static void Click(MatchFixture f, Component c)
+    public static void Click(MatchFixture f, Component c) => ClickAt(f, ((RectTransform)c.transform).WorldRect.center);
+
+    /// <summary>Presses and releases the mouse button at a screen point.</summary>
+    public static void ClickAt(MatchFixture f, System.Numerics.Vector2 at)
     {
-        var at = ((RectTransform)c.transform).WorldRect.center;
         f.Host.Input.SetMousePosition(at);
         f.Host.Step();
         f.Host.Input.SetMouseButton(0, true);

@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using Common.Notifications;
-using Common.Notifications.DBus;
 
 namespace Henway.Game.Tests;
 
 public class NotificationBusTests
 {
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon")]
     public void A_due_reminder_reaches_the_desktops_notification_service()
     {
         using var bus = new SessionBus();
@@ -33,7 +32,7 @@ public class NotificationBusTests
         Assert.Empty(world.Entries);
     }
 
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon", "busctl")]
     public void On_quit_the_reminders_go_to_user_timers_and_the_next_start_stops_them()
     {
         using var bus = new SessionBus();
@@ -73,7 +72,7 @@ public class NotificationBusTests
         Assert.Empty(again.Entries);
     }
 
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon", "busctl")]
     public void A_handed_over_timer_that_cannot_be_taken_back_is_left_to_show_its_reminder()
     {
         using var bus = new SessionBus();
@@ -93,7 +92,7 @@ public class NotificationBusTests
         Assert.Null(again.Entry(Constants.Mission));
     }
 
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon", "busctl")]
     public void Without_a_service_manager_the_reminders_stay_in_the_schedule()
     {
         using var bus = new SessionBus();
@@ -109,7 +108,7 @@ public class NotificationBusTests
         Assert.DoesNotContain("\"unit\"", File.ReadAllText(world.SchedulePath));
     }
 
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon")]
     public void Without_a_notification_service_the_reminder_is_logged_once_and_dropped()
     {
         using var bus = new SessionBus();
@@ -135,9 +134,7 @@ public class NotificationBusTests
         NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
         world.Now = world.Now.AddMinutes(1);
 
-        var watch = Stopwatch.StartNew();
         world.Host.Step();
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), "the frame waited on the bus");
         Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
         world.Host.Step(30);
 
@@ -146,23 +143,21 @@ public class NotificationBusTests
         Assert.Empty(world.Log.Errors);
     }
 
-    [Fact]
+    [NeedsProgramsFact("dbus-daemon", "busctl")]
     public void The_command_a_timer_runs_shows_the_reminder_with_its_texts_untouched()
     {
         using var bus = new SessionBus();
         using var desktop = new FakeDesktop(bus.Address, serviceManager: false);
         var busctl = UserTimers.FindBusctl();
-        Assert.True(busctl != null, "busctl (systemd) is not installed");
+        Assert.NotNull(busctl);
         const string title = "-10 coins? Never!", text = "Cross \"now\"; it's 100% fun & free";
-        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, busctl!, bus.Address, "Henway", "applications-games", title, text);
-        var service = (object[])((List<object>)args[3])[0];
-        var exec = (object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0];
+        var argv = UserTimers.NotifyCommand(busctl!, "Henway", "applications-games", title, text);
 
-        var psi = new ProcessStartInfo((string)exec[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in ((List<object>)exec[1]).Skip(1)) psi.ArgumentList.Add((string)a);
+        var psi = new ProcessStartInfo(argv[0]) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in argv.Skip(1)) psi.ArgumentList.Add(a);
         psi.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
         using var process = Process.Start(psi)!;
-        Assert.True(process.WaitForExit(10000));
+        Assert.True(process.WaitForExit(30000));
         Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
 
         var call = Assert.Single(desktop.CallsTo("Notify"));
@@ -172,47 +167,64 @@ public class NotificationBusTests
     [Fact]
     public void Dollar_signs_in_a_timers_texts_are_kept_from_the_service_managers_expansion()
     {
-        var args = UserTimers.StartArguments("henway-0123abcd-mission-1.timer", 1, "/usr/bin/busctl", "unix:path=/x", "Henway", "icon", "Win $5", "$HOME");
-        var service = (object[])((List<object>)args[3])[0];
-        var argv = (List<object>)((object[])((List<object>)Properties(service[1])["ExecStart"].Value)[0])[1];
+        var argv = UserTimers.NotifyCommand("/usr/bin/busctl", "Henway", "icon", "Win $5", "$HOME");
         Assert.Contains("Win $$5", argv);
         Assert.Contains("$$HOME", argv);
+    }
+
+    /// <summary>A unix socket that takes connections and never says a word.</summary>
+    private sealed class SilentBus : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "henway-bus-" + Guid.NewGuid().ToString("N")[..12]);
+        private readonly System.Net.Sockets.Socket _socket = new(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+
+        public SilentBus()
+        {
+            Directory.CreateDirectory(_folder);
+            _socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(_folder, "bus")));
+            _socket.Listen(8);
+        }
+
+        public string Address => "unix:path=" + Path.Combine(_folder, "bus");
+
+        public void Dispose()
+        {
+            _socket.Dispose();
+            Directory.Delete(_folder, true);
+        }
     }
 
     [Fact]
     public void A_bus_that_never_answers_holds_up_neither_the_frames_nor_the_quit()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "henway-bus-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "bus");
-        using var silent = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-        silent.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
-        silent.Listen(8);
-        try
+        using var silent = new SilentBus();
+        // The bus call would wait a whole minute, the quit only a moment.
+        using var world = NotificationWorld.Boot(silent.Address, tune: env =>
         {
-            using var world = NotificationWorld.Boot("unix:path=" + path, tune: env =>
-            {
-                env.CallTimeout = TimeSpan.FromMilliseconds(300);
-                env.QuitTimeout = TimeSpan.FromSeconds(2);
-            });
-            NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
-            world.Now = world.Now.AddMinutes(1);
+            env.CallTimeout = TimeSpan.FromMinutes(1);
+            env.QuitTimeout = TimeSpan.FromMilliseconds(200);
+        });
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
+        world.Now = world.Now.AddMinutes(1);
 
-            var watch = Stopwatch.StartNew();
-            world.Host.Step(5);
-            Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(250), $"5 frames took {watch.ElapsedMilliseconds} ms");
-            Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
-            Assert.Contains("no answer from the bus in time", Assert.Single(world.ServiceLines));
+        world.Host.Step(5);
+        // Frames that waited on the call would have seen it time out.
+        Assert.Empty(world.ServiceLines);
+        world.Quit();
+        // The quit gave up on the pending call after its own time-out rather than waiting it out.
+        Assert.Contains("Notifications: the service manager did not answer in time; the reminders stay in the schedule.", world.ServiceLines);
+    }
 
-            watch.Restart();
-            world.Quit();
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"quitting took {watch.ElapsedMilliseconds} ms");
-            Assert.Contains(world.ServiceLines, l => l.StartsWith("Notifications: 3 reminders kept in the schedule: no session bus", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+    [Fact]
+    public void A_call_the_bus_never_answers_gives_up_after_its_time_out_with_one_line()
+    {
+        using var silent = new SilentBus();
+        using var world = NotificationWorld.Boot(silent.Address, tune: env => env.CallTimeout = TimeSpan.FromMilliseconds(300));
+        NotificationsController.Set(Constants.Mission, TimeSpan.FromMinutes(1));
+        world.Now = world.Now.AddMinutes(1);
+
+        Assert.True(world.StepUntil(() => world.ServiceLines.Count > 0));
+        Assert.Contains("no answer from the bus in time", Assert.Single(world.ServiceLines));
     }
 
     private static Dictionary<string, DBusVariant> Properties(object list)

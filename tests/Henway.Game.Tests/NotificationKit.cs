@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text;
 using Common.Notifications;
-using Common.Notifications.DBus;
 using Henway.Engine;
 using Henway.Engine.Hosting;
 using Henway.Game.Tests.Common;
+using Tmds.DBus.Protocol;
 
 namespace Henway.Game.Tests;
 
@@ -64,8 +65,8 @@ internal sealed class NotificationWorld : IDisposable
         Host.Shutdown();
     }
 
-    /// <summary>Steps frames (the main thread's work) until the condition holds or a few seconds have passed.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 5)
+    /// <summary>Steps frames (the main thread's work) until the condition holds; the wall-time limit only guards against a hang.</summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -137,69 +138,181 @@ internal sealed class SessionBus : IDisposable
     }
 }
 
+/// <summary>A call the fake desktop received: its header fields and the body's values (see <see cref="BodyValues"/>).</summary>
+internal sealed record BusCall(string Path, string Interface, string Member, string Signature, object[] Body);
+
+/// <summary>A variant value as it came: its own signature and the value.</summary>
+internal sealed record DBusVariant(string Signature, object Value);
+
 /// <summary>
 /// Stands in for the desktop on a test bus: owns the notification service's name and, when asked, the service
 /// manager's, records every call made to them and answers as they would.
 /// </summary>
-internal sealed class FakeDesktop : IDisposable
+internal sealed class FakeDesktop : IDisposable, IPathMethodHandler
 {
     private readonly DBusConnection _bus;
-    private readonly Thread _thread;
     private readonly HashSet<string> _knownUnits = new();
-    private volatile bool _stopping;
+    private readonly string[] _paths = { DesktopNotifier.ObjectPath, UserTimers.ObjectPath };
+    private readonly List<string> _owned = new();
 
-    public readonly ConcurrentQueue<DBusMessage> Calls = new();
+    public readonly ConcurrentQueue<BusCall> Calls = new();
 
     public FakeDesktop(string address, bool notifications = true, bool serviceManager = true)
     {
-        _bus = DBusConnection.Open(address, TimeSpan.FromSeconds(30));
-        if (notifications && !_bus.RequestName(DesktopNotifier.Service)) throw new InvalidOperationException("could not own the notification service's name");
-        if (serviceManager && !_bus.RequestName(UserTimers.Service)) throw new InvalidOperationException("could not own the service manager's name");
-        _thread = new Thread(Serve) { IsBackground = true, Name = "fake desktop" };
-        _thread.Start();
+        _bus = new DBusConnection(new DBusConnectionOptions(address) { AutoConnect = false });
+        _bus.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        _bus.AddMethodHandler(this);
+        if (notifications) Own(DesktopNotifier.Service);
+        if (serviceManager) Own(UserTimers.Service);
     }
 
-    public List<DBusMessage> CallsTo(string member) => Calls.Where(c => c.Member == member).ToList();
+    public List<BusCall> CallsTo(string member) => Calls.Where(c => c.Member == member).ToList();
 
-    private void Serve()
+    private void Own(string name)
     {
-        while (!_stopping)
+        if (!Wait(_bus.TryRequestNameAsync(name, RequestNameOptions.None))) throw new InvalidOperationException("could not own the name " + name);
+        _owned.Add(name);
+    }
+
+    private static T Wait<T>(Task<T> task) => task.WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+
+    string IPathMethodHandler.Path => "/org/freedesktop";
+    bool IPathMethodHandler.HandlesChildPaths => true;
+
+    ValueTask IPathMethodHandler.HandleMethodAsync(MethodContext context)
+    {
+        var m = context.Request;
+        if (m.MessageType != MessageType.MethodCall || System.Array.IndexOf(_paths, m.PathAsString) < 0)
         {
-            DBusMessage m;
-            try { m = _bus.Receive(); }
-            catch (Exception) { return; }
-            if (m.Type != DBusMessageType.MethodCall) continue;
-            Calls.Enqueue(m);
-            try { Answer(m); }
-            catch (Exception) { return; }
+            context.ReplyUnknownMethodError();
+            return ValueTask.CompletedTask;
         }
-    }
-
-    private void Answer(DBusMessage m)
-    {
-        switch (m.Member)
+        var call = new BusCall(m.PathAsString ?? "", m.InterfaceAsString ?? "", m.MemberAsString ?? "", m.SignatureAsString ?? "", BodyValues(m));
+        Calls.Enqueue(call);
+        switch (call.Member)
         {
             case "Notify":
-                _bus.Reply(m, "u", 42u);
+                Reply(context, "u", static (ref MessageWriter w) => w.WriteUInt32(42));
                 break;
             case "StartTransientUnit":
-                lock (_knownUnits) _knownUnits.Add((string)m.Body[0]);
-                _bus.Reply(m, "o", "/org/freedesktop/systemd1/job/7");
+                lock (_knownUnits) _knownUnits.Add((string)call.Body[0]);
+                Reply(context, "o", static (ref MessageWriter w) => w.WriteObjectPath("/org/freedesktop/systemd1/job/7"));
                 break;
             case "StopUnit":
                 bool known;
-                lock (_knownUnits) known = _knownUnits.Remove((string)m.Body[0]);
-                if (known) _bus.Reply(m, "o", "/org/freedesktop/systemd1/job/8");
-                else _bus.ReplyError(m, UserTimers.NoSuchUnit, "Unit " + m.Body[0] + " not loaded.");
+                lock (_knownUnits) known = _knownUnits.Remove((string)call.Body[0]);
+                if (known) Reply(context, "o", static (ref MessageWriter w) => w.WriteObjectPath("/org/freedesktop/systemd1/job/8"));
+                else context.ReplyError(UserTimers.NoSuchUnit, "Unit " + call.Body[0] + " not loaded.");
                 break;
             default:
-                _bus.ReplyError(m, "org.freedesktop.DBus.Error.UnknownMethod", "no method " + m.Member);
+                context.ReplyError("org.freedesktop.DBus.Error.UnknownMethod", "no method " + call.Member);
                 break;
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    private delegate void BodyWriter(ref MessageWriter writer);
+
+    private static void Reply(MethodContext context, string signature, BodyWriter body)
+    {
+        if (context.NoReplyExpected) return;
+        var writer = context.CreateReplyWriter(signature);
+        try
+        {
+            body(ref writer);
+            context.Reply(writer.CreateMessage());
+        }
+        finally
+        {
+            writer.Dispose();
         }
     }
 
+    /// <summary>
+    /// The body by its signature: strings for s, o and g, object[] for structs, List&lt;object&gt; for arrays,
+    /// Dictionary&lt;object, object&gt; for arrays of dict entries and <see cref="DBusVariant"/> for v.
+    /// </summary>
+    private static object[] BodyValues(Message m)
+    {
+        var reader = m.GetBodyReader();
+        var values = new List<object>();
+        foreach (var type in CompleteTypes(m.SignatureAsString ?? "")) values.Add(Value(ref reader, type));
+        return values.ToArray();
+    }
+
+    private static object Value(ref Reader r, string type)
+    {
+        switch (type[0])
+        {
+            case 'y': return r.ReadByte();
+            case 'b': return r.ReadBool();
+            case 'n': return r.ReadInt16();
+            case 'q': return r.ReadUInt16();
+            case 'i': return r.ReadInt32();
+            case 'u': return r.ReadUInt32();
+            case 'x': return r.ReadInt64();
+            case 't': return r.ReadUInt64();
+            case 'd': return r.ReadDouble();
+            case 's': return r.ReadString();
+            case 'o': return r.ReadObjectPathAsString();
+            case 'g': return r.ReadSignatureAsString();
+            case 'v':
+            {
+                var signature = r.ReadSignatureAsString();
+                return new DBusVariant(signature, Value(ref r, signature));
+            }
+            case '(':
+            case '{':
+            {
+                r.AlignStruct();
+                var fields = new List<object>();
+                foreach (var field in CompleteTypes(type[1..^1])) fields.Add(Value(ref r, field));
+                return fields.ToArray();
+            }
+            case 'a':
+            {
+                string element = type[1..];
+                var end = r.ReadArrayStart(element[0] == '{' ? DBusType.DictEntry : element[0] == '(' ? DBusType.Struct : (DBusType)element[0]);
+                if (element[0] == '{')
+                {
+                    var dict = new Dictionary<object, object>();
+                    while (r.HasNext(end))
+                    {
+                        var pair = (object[])Value(ref r, element);
+                        dict[pair[0]] = pair[1];
+                    }
+                    return dict;
+                }
+                var items = new List<object>();
+                while (r.HasNext(end)) items.Add(Value(ref r, element));
+                return items;
+            }
+            default: throw new InvalidDataException("cannot read the type " + type);
+        }
+    }
+
+    /// <summary>A signature cut into its complete types: "sa{sv}(ii)" gives "s", "a{sv}", "(ii)".</summary>
+    private static List<string> CompleteTypes(string signature)
+    {
+        var types = new List<string>();
+        for (int at = 0; at < signature.Length;)
+        {
+            int end = at, depth = 0;
+            while (true)
+            {
+                char c = signature[end++];
+                if (c is '(' or '{') depth++;
+                else if (c is ')' or '}') depth--;
+                if (depth == 0 && c != 'a') break;
+            }
+            types.Add(signature[at..end]);
+            at = end;
+        }
+        return types;
+    }
+
     /// <summary>Waits for at least <paramref name="count"/> calls of the member.</summary>
-    public bool WaitFor(string member, int count = 1, double seconds = 5)
+    public bool WaitFor(string member, int count = 1, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -210,10 +323,14 @@ internal sealed class FakeDesktop : IDisposable
         return CallsTo(member).Count >= count;
     }
 
+    /// <summary>Gives the names back before leaving, so that a fake started next on the same bus can own them at once.</summary>
     public void Dispose()
     {
-        _stopping = true;
+        try
+        {
+            foreach (var name in _owned) Wait(_bus.ReleaseNameAsync(name));
+        }
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException) { }
         _bus.Dispose();
-        _thread.Join(2000);
     }
 }

@@ -71,6 +71,39 @@ public class PerfAllocationTests
         Assert.True(faults.Count == 0, "a running match allocated:\n" + string.Join("\n", faults));
     }
 
+    [Fact]
+    public void A_self_played_top_league_match_allocates_in_no_played_frame_after_its_first_second()
+    {
+        // The whole loop as self-play walks it (loading, lobby, matchmaking, ads, results), the player in the
+        // top league: every frame in which the player's chicken runs, from a second after the start signal.
+        using var f = MatchFixture.Boot(7);
+        PlayerState.Instance.League = TopLeague;
+        f.Host.LoadScene(Henway.Game.Content.LoadingScene.BuildIndex);
+        var driver = Henway.Game.Autoplay.AutoplayDriver.Start(null);
+        var faults = new List<string>();
+        int played = 0;
+        float runningSince = -1f;
+        for (int frame = 0; frame < 60 * 900 && driver.MatchesFinished < 2 && faults.Count < 10; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var controller = GameController.Instance;
+            if (controller == null || controller.Pause || controller.Chickens.Count == 0 || !controller.Chickens[0].Alive)
+            {
+                runningSince = -1f;
+                continue;
+            }
+            if (runningSince < 0f) runningSince = Time.unscaledTime;
+            if (Time.unscaledTime - runningSince < 1f) continue;
+            played++;
+            if (bytes > 0) faults.Add($"frame {frame} of the run: {bytes} bytes");
+        }
+        Assert.True(faults.Count == 0, "a self-played match allocated:\n" + string.Join("\n", faults));
+        Assert.True(driver.MatchesFinished >= 2, $"self-play finished only {driver.MatchesFinished} matches");
+        Assert.True(played > 60 * 30, $"only {played} frames were played");
+    }
+
     // Counts the bots that died in the last frame. A death allocates nothing: each bot's log line was made
     // with the roster, so a death may take no bytes at all.
     private static long DeathLines(IReadOnlyList<ChickenMover> bots, bool[] alive, string[] names, Settings settings, ref int deaths)

@@ -126,7 +126,7 @@ public sealed class PolishResultTests
     }
 
     [Fact]
-    public void A_shop_reward_granted_under_the_video_bursts_and_pays_once_the_video_is_gone()
+    public void A_shop_reward_granted_under_the_video_pays_at_once_and_bursts_once_the_video_is_gone()
     {
         using var f = LobbyFixture.Open(p => p.Silver = 40);
         f.Tabs.Activate(LobbyUI.StorePage);
@@ -145,12 +145,11 @@ public sealed class PolishResultTests
         tile.GetComponent<Button>()!.Press();
         f.Host.Step(5);
         Assert.NotNull(video);
-        Assert.Equal(40, PlayerState.Instance.Silver);
+        Assert.Equal(40 + reward, PlayerState.Instance.Silver);
         Assert.False(tile.fxPrefabCoins!.GetComponent<CoinBurst>()!.isPlaying);
 
         video!.Close();
-        Assert.True(f.Host.StepUntil(() => PlayerState.Instance.Silver == 40 + reward, 30));
-        Assert.True(tile.fxPrefabCoins.GetComponent<CoinBurst>()!.isPlaying);
+        Assert.True(f.Host.StepUntil(() => tile.fxPrefabCoins.GetComponent<CoinBurst>()!.isPlaying, 30));
         f.Host.Step(30);
         Assert.Equal(40 + reward, PlayerState.Instance.Silver);
     }

@@ -94,6 +94,22 @@ public sealed class PolishSettingsTests
     }
 
     [Fact]
+    public void The_panel_button_resumes_a_running_match_and_only_closes_over_a_finished_one()
+    {
+        using var f = MatchFixture.Start(tune: s => s.MatchMakedPlayers = 1);
+        f.RunCountdown();
+        var ui = MatchLoopKit.Screen(f);
+        string Caption() => ui._settingsPanel!._closeButton!.GetComponentInChildren<Text>()!.text;
+        ui.ShowSettings();
+        Assert.Equal(UiController.ResumeCaption, Caption());
+        ui._settingsPanel!.Close();
+        f.Player.OnCarContact();
+        Assert.True(f.Host.StepUntil(() => !ui.ResultRunning && ui._startNextButton!.gameObject.activeInHierarchy, 6000));
+        ui.ShowSettings();
+        Assert.Equal(UiController.CloseCaption, Caption());
+    }
+
+    [Fact]
     public void The_match_panel_carries_the_same_reminders_switch()
     {
         using var f = MatchFixture.Start(player: _ => PlayerPrefs.SetInt(NotificationPrefs.EnabledKey, 0));

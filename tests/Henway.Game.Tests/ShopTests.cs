@@ -33,7 +33,7 @@ public class ShopTests
             shop.WatchVideo = (listener, callback, source, value) =>
             {
                 Asked++;
-                Assert.Same(shop.gameObject, listener);
+                Assert.Same(ShopUI.RewardListener, listener);
                 Assert.Equal("", source);
                 Assert.Equal("", value);
                 callback(Results.Dequeue());
@@ -130,19 +130,21 @@ public class ShopTests
     }
 
     [Fact]
-    public void ClosingTheShopLiftsTheDimmedLayerAndReturnsToTheLobbyTab()
+    public void ClosingTheShopHidesItLiftsTheDimmedLayerAndReturnsToTheLobbyTab()
     {
         using var f = LobbyFixture.Open();
         var shop = OpenShop(f);
         var close = shop.transform.Find("Body/Close Holder/Close")!.GetComponent<Button>()!;
         close.Press();
         f.Host.Step(3);
-        Assert.False(ShopUI.IsAwake);
+        Assert.False(shop.IsOpen);
+        Assert.False(shop.gameObject.activeSelf);
         Assert.False(ModalWindowsHolder.Active);
         Assert.Equal(LobbyUI.LobbyPage, f.Tabs.Current);
         Assert.True(f.Tabs.Chicken3DPrefab!.activeSelf);
-        // And it opens again, built afresh.
+        // And it opens again, the same window.
         var again = OpenShop(f);
+        Assert.Same(shop, again);
         Assert.Equal(GameData.Current.Shop.Offers.Count, again._items.Count);
         Assert.True(ModalWindowsHolder.Active);
     }

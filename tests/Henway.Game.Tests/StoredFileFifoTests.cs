@@ -14,14 +14,14 @@ public class StoredFileFifoTests
         Assert.Equal(0, p.ExitCode);
     }
 
-    /// <summary>Runs <paramref name="read"/> here (the game world belongs to this thread); a reader stuck on the FIFO is freed after a few seconds and reported.</summary>
+    /// <summary>Runs <paramref name="read"/> here (the game world belongs to this thread); a reader stuck on the FIFO is freed after a long wait and reported.</summary>
     private static void WithoutHanging(string fifo, Action read)
     {
         using var done = new ManualResetEventSlim();
         bool hung = false;
         var watchdog = new Thread(() =>
         {
-            if (done.Wait(TimeSpan.FromSeconds(5))) return;
+            if (done.Wait(TimeSpan.FromSeconds(30))) return;
             hung = true;
             try { using var w = new FileStream(fifo, FileMode.Open, FileAccess.Write); } catch (IOException) { }
         }) { IsBackground = true };

@@ -58,6 +58,18 @@ internal static class CliKit
         return start;
     }
 
+    /// <summary>
+    /// Starts the child with Ctrl+C at its default. A shell that runs its commands in the background (a CI
+    /// runner, nohup) hands them SIGINT ignored, and the game rightly leaves an ignored SIGINT ignored.
+    /// </summary>
+    public static ProcessStartInfo WithCtrlC(ProcessStartInfo start)
+    {
+        start.ArgumentList.Insert(0, "--default-signal=INT");
+        start.ArgumentList.Insert(1, start.FileName);
+        start.FileName = "env";
+        return start;
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 

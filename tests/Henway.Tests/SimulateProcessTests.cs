@@ -33,8 +33,7 @@ public class SimulateProcessTests
     public async Task On_a_terminal_the_bar_moves_and_the_table_follows()
     {
         using var tmp = new PrivateTmp();
-        // script(1) runs the command on a pseudo-terminal and copies what it drew. One match at a time: run
-        // side by side, the matches can all end between two redraws of the bar.
+        // script(1) runs the command on a pseudo-terminal and copies what it drew.
         var start = CliKit.Process(tmp.Path);
         start.FileName = "script";
         start.ArgumentList.Clear();
@@ -49,10 +48,9 @@ public class SimulateProcessTests
         var text = await screen;
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("\x1b[", text);
-        // The count went up while the matches ran, and the table came after the last of it.
-        var counts = Regex.Matches(text, @"(\d+)/8 matches").Select(m => int.Parse(m.Groups[1].Value)).Distinct().ToList();
-        Assert.True(counts.Count >= 3, "the bar showed only " + string.Join(", ", counts));
-        Assert.Equal(8, counts.Max());
+        // The count went up match by match while they ran, and the table came after the last of it.
+        var counts = Regex.Matches(text, @"(\d+)/8 matches").Select(m => int.Parse(m.Groups[1].Value)).Distinct().Order().ToList();
+        Assert.Equal(Enumerable.Range(0, 9), counts);
         Assert.True(text.LastIndexOf("8/8 matches", StringComparison.Ordinal) < text.IndexOf("roads crossed, bots", StringComparison.Ordinal));
         Assert.Contains("╰", text);
         Assert.Empty(tmp.Leftovers);
@@ -62,7 +60,7 @@ public class SimulateProcessTests
     public async Task Ctrl_c_stops_the_run_prints_the_matches_so_far_and_leaves_no_folder()
     {
         using var tmp = new PrivateTmp();
-        var start = CliKit.Process(tmp.Path, "simulate", "--league", "3", "--matches", "5000", "--log", tmp.File("s.log"));
+        var start = CliKit.WithCtrlC(CliKit.Process(tmp.Path, "simulate", "--league", "3", "--matches", "5000", "--log", tmp.File("s.log")));
         using var p = Process.Start(start)!;
         using var stop = new KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();

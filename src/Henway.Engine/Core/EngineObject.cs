@@ -54,6 +54,9 @@ public abstract class EngineObject
         => Runtime.Current.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
         => Runtime.Current.FindObjectsOfType<T>(includeInactive);
+    /// <summary>The same search into a list the caller keeps, for searches made every few frames.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+        => Runtime.Current.FindObjectsOfType(results, includeInactive);
 
     public override string ToString() => $"{_name} ({GetType().Name})";
 }

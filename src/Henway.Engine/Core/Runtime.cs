@@ -628,6 +628,33 @@ public sealed class Runtime
         return list;
     }
 
+    private readonly Stack<GameObject> _findWalk = new();
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="FindObjectsOfType{T}"/> would, with no garbage.</summary>
+    internal void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        results.Clear();
+        var stack = _findWalk;
+        for (int n = 0; n <= Scenes.loaded.Count; n++)
+        {
+            var roots = (n < Scenes.loaded.Count ? Scenes.loaded[n] : Scenes.Persistent).roots;
+            for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+                var components = go.components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) results.Add(t);
+                }
+                var ch = go.transform.children;
+                for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].gameObject);
+            }
+        }
+    }
+
     // ---- quitting ----
 
     /// <summary>Runs the quit callbacks once; hosts call it when the loop ends.</summary>

@@ -42,14 +42,55 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => (uint)button < 3 && S.pressed[button];
     public static bool GetMouseButtonUp(int button) => (uint)button < 3 && S.released[button];
 
-    public static bool GetKey(KeyCode key) => S.keys.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => S.keysDown.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => S.keysUp.Contains(key);
-    public static bool anyKey => S.keys.Count > 0 || S.held[0] || S.held[1] || S.held[2];
-    public static bool anyKeyDown => S.keysDown.Count > 0 || S.pressed[0] || S.pressed[1] || S.pressed[2];
+    public static bool GetKey(KeyCode key) => !KeysTaken && S.keys.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => !KeysTaken && S.keysDown.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => !KeysTaken && S.keysUp.Contains(key);
+    public static bool anyKey => (!KeysTaken && S.keys.Count > 0) || S.held[0] || S.held[1] || S.held[2];
+    public static bool anyKeyDown => (!KeysTaken && S.keysDown.Count > 0) || S.pressed[0] || S.pressed[1] || S.pressed[2];
+
+    /// <summary>
+    /// How many times the key went down this frame, the window's key repeats of a held key included: quick
+    /// presses that fall into one frame each count.
+    /// </summary>
+    public static int GetKeyPresses(KeyCode key)
+    {
+        if (KeysTaken) return 0;
+        var s = S;
+        int n = s.pressCounts.TryGetValue(key, out var c) ? c : 0;
+        // A press the device saw without counting it (set directly) is still one.
+        return n == 0 && s.keysDown.Contains(key) ? 1 : n;
+    }
+
+    /// <summary>Whether the device reports a held key's repeats (a window does; a test may).</summary>
+    public static bool keyRepeatsReported => S.repeatsReported;
+
+    /// <summary>
+    /// Gives every key to <paramref name="owner"/> (a window drawn over everything, such as an ad) until it
+    /// hands them back: nothing else sees a key or typed text meanwhile.
+    /// </summary>
+    public static void TakeKeys(object owner) => S.keyOwner = owner;
+
+    /// <summary>Hands the keys back, when <paramref name="owner"/> still holds them.</summary>
+    public static void ReleaseKeys(object owner)
+    {
+        var s = S;
+        if (ReferenceEquals(s.keyOwner, owner)) s.keyOwner = null;
+    }
+
+    public static bool KeysTaken => S.keyOwner != null;
+
+    /// <summary>Whether a key went down this frame, for the one that has taken the keys (see <see cref="TakeKeys"/>).</summary>
+    public static bool AnyKeyDownFor(object owner)
+    {
+        var s = S;
+        return (s.keyOwner == null || ReferenceEquals(s.keyOwner, owner)) && s.keysDown.Count > 0;
+    }
+
+    /// <summary>Whether <paramref name="owner"/> holds the keys now.</summary>
+    public static bool HoldsKeys(object owner) => ReferenceEquals(S.keyOwner, owner);
 
     /// <summary>Characters typed this frame, in order.</summary>
-    public static string inputString => S.inputString;
+    public static string inputString => KeysTaken ? "" : S.inputString;
 
     public static int touchCount => S.touches.Count;
     public static Touch GetTouch(int index) => S.touches[index];
@@ -84,6 +125,8 @@ public sealed class InputDevice
     internal readonly HashSet<KeyCode> keys = new();
     internal readonly HashSet<KeyCode> keysPressedSince = new();
     internal readonly HashSet<KeyCode> keysReleasedSince = new();
+    internal readonly Dictionary<KeyCode, int> pressesSince = new();
+    internal bool reportsRepeats;
     internal readonly StringBuilder typed = new();
     internal readonly List<Touch> touches = new();
     internal Vector2 scroll;
@@ -107,6 +150,28 @@ public sealed class InputDevice
         if (down) { if (keys.Add(key)) keysPressedSince.Add(key); }
         else if (keys.Remove(key)) keysReleasedSince.Add(key);
     }
+
+    /// <summary>
+    /// One press of the key as the window's queue reports it: it counts even when an earlier press of the
+    /// same key has not been seen by a frame yet, or when the key is already up again.
+    /// </summary>
+    public void PressKey(KeyCode key)
+    {
+        keys.Add(key);
+        keysPressedSince.Add(key);
+        pressesSince[key] = pressesSince.TryGetValue(key, out var n) ? n + 1 : 1;
+    }
+
+    /// <summary>One repeat of a held key at the desktop's rate; from now on the device is known to report them.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        reportsRepeats = true;
+        if (!keys.Contains(key)) return;
+        pressesSince[key] = pressesSince.TryGetValue(key, out var n) ? n + 1 : 1;
+    }
+
+    /// <summary>Says whether the device reports key repeats, before any has come.</summary>
+    public bool ReportsRepeats { get => reportsRepeats; set => reportsRepeats = value; }
 
     public void TypeText(string text) => typed.Append(text);
     public void TypeChar(char c) => typed.Append(c);
@@ -137,6 +202,9 @@ public sealed class InputState
     internal readonly HashSet<KeyCode> keys = new();
     internal readonly HashSet<KeyCode> keysDown = new();
     internal readonly HashSet<KeyCode> keysUp = new();
+    internal readonly Dictionary<KeyCode, int> pressCounts = new();
+    internal bool repeatsReported;
+    internal object? keyOwner;
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
     private string _lastTyped = "";
@@ -166,6 +234,10 @@ public sealed class InputState
         keys.Clear(); foreach (var k in d.keys) keys.Add(k);
         keysDown.Clear(); foreach (var k in d.keysPressedSince) keysDown.Add(k);
         keysUp.Clear(); foreach (var k in d.keysReleasedSince) keysUp.Add(k);
+        pressCounts.Clear();
+        foreach (var (k, n) in d.pressesSince) pressCounts[k] = n;
+        d.pressesSince.Clear();
+        repeatsReported = d.reportsRepeats;
         d.keysPressedSince.Clear();
         d.keysReleasedSince.Clear();
         if (d.typed.Length == 0) inputString = "";

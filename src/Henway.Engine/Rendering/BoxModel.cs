@@ -175,11 +175,16 @@ public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType
         c._boxes = new List<Box>(_boxes);
         c._boxVersion = _boxVersion;
         c.tint = tint;
+        // A copy made inactive (a pooled car) first comes alive mid-match: its drawing buffers are made now.
+        if (RenderWorld.Current.Presenter != null) c.EnsureQuadCapacity();
     }
 
+    /// <summary>Sizes the buffers the drawing fills: the world-space quads and the covered faces of every box.</summary>
     private void EnsureQuadCapacity()
     {
         int needed = Math.Max(_boxes.Count, 1) * BoxMesher.VerticesPerBox;
+        _covered ??= new List<byte>(_boxes.Count);
+        if (_covered.Capacity < _boxes.Count) _covered.Capacity = Math.Max(_boxes.Count, _covered.Capacity * 2);
         if (_quads != null && _quads.Length >= needed) return;
         _quads = new QuadVertex[_quads == null ? needed : Math.Max(needed, _quads.Length * 2)];
     }

@@ -52,11 +52,17 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
         if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
+    /// <summary>Called when a caller starts to wait for a write in progress; tests open their gate from it.</summary>
+    internal Action? WaitStarted { get; set; }
+
     /// <summary>Blocks until every queued snapshot is on disk (or refused).</summary>
     public void WaitUntilIdle()
     {
         lock (_lock)
+        {
+            if (_running) WaitStarted?.Invoke();
             while (_running) Monitor.Wait(_lock);
+        }
     }
 
     /// <summary>

@@ -232,18 +232,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         Repeatable(KeyCode.RightArrow, shift);
     }
 
-    /// <summary>Acts on a key when pressed and again while held, after a short delay.</summary>
+    /// <summary>
+    /// Acts on a key once for every press of this frame, and again while it is held: at the repeats the
+    /// window reports (the desktop's rate), or after a short delay where no repeats are reported.
+    /// </summary>
     private void Repeatable(KeyCode key, bool shift)
     {
         float now = Time.unscaledTime;
-        if (Input.GetKeyDown(key))
+        int presses = Input.GetKeyPresses(key);
+        if (presses > 0)
         {
             _repeatKey = key;
             _repeatAt = now + 0.45f;
-            Act(key, shift);
+            for (int i = 0; i < presses && _focused; i++) Act(key, shift);
             return;
         }
-        if (_repeatKey != key) return;
+        if (Input.keyRepeatsReported || _repeatKey != key) return;
         if (!Input.GetKey(key)) { _repeatKey = KeyCode.None; return; }
         if (now >= _repeatAt)
         {

@@ -24,6 +24,7 @@ public sealed class AutoplayDriver : Behaviour
     public int Presses { get; private set; }
 
     private readonly Touch[] _touch = new Touch[1];
+    private readonly List<AutoplayTarget> _targets = new();
     private int _touchPhase;           // 0 none, 1 down this frame, 2 lifted this frame
     private AutoplayTarget? _seen;
     private float _seenSince;
@@ -31,9 +32,15 @@ public sealed class AutoplayDriver : Behaviour
     private int _scanCountdown;
     private Runtime? _world;
 
+    private static readonly WorldLocal<AutoplayDriver> _running = new();
+
+    /// <summary>True while the game plays itself in this world.</summary>
+    public static bool IsRunning => _running.Value is { } d && d.Exists();
+
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
+        _running.Value = this;
         _world = Runtime.Current;
         UiController.MatchFinished += OnMatchFinished;
     }
@@ -75,7 +82,8 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The highest-priority wanted button that is shown, interactable and on top under its own centre.</summary>
     private AutoplayTarget? Choose()
     {
-        var targets = FindObjectsOfType<AutoplayTarget>();
+        var targets = _targets;
+        FindObjectsOfType(targets);
         bool resultScreen = false;
         for (int i = 0; i < targets.Count; i++)
             if (targets[i].Role == "next" && Pressable(targets[i])) resultScreen = true;

@@ -52,6 +52,8 @@ public sealed class PlayerValueListener : Behaviour
 
     private IEnumerator ChangeValueCrt()
     {
+        // A reward granted under a video counts up once the player can see it.
+        while (Common.Ads.AdWindow.Showing != null) yield return null;
         int start = visibleValue;
         float timer = 0f;
         do

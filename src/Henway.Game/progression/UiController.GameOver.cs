@@ -69,6 +69,7 @@ public sealed partial class UiController
 
         GameOverUI?.SetActive(true);
         _deadPanel?.SetActive(false);
+        _winPanel?.SetActive(false);
         Hide(_positionText); Hide(_aliveText); Hide(_roadsText); Hide(_LogText);
         Hide(_startNextButton); Hide(ExitButton);
         _hud?.SetActive(false);
@@ -85,7 +86,7 @@ public sealed partial class UiController
         }
         int leagueIndex = StoredProgress.LeagueIndex(settings);
         var league = settings.LeagueInfo[leagueIndex];
-        int place = gc.GetAliveChickens() + 1;
+        int place = ResultPlace(gc);
         int roads = gc.GetPlayerRoadsCrossed();
         int total = gc.GetTotalChickens();
         int field = settings.MatchMakedPlayers;

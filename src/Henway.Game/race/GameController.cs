@@ -115,6 +115,8 @@ public sealed partial class GameController : Behaviour
 
     private void OnPlayerDead()
     {
+        // A car reaching the chicken that has finished the race ends nothing more.
+        if (_finished) return;
         Pause = true;
         var player = _chickens[0];
         Log.Info(PlayerDeathLine(player.LastHitBy, Time.time - _raceStart));

@@ -108,6 +108,8 @@ public sealed class AdWindow : Behaviour
             : "Dodge the traffic, beat the flock, climb the leagues";
         closeButton?.onClick.AddListener(Close);
         callToAction?.onClick.AddListener(OnCallToAction);
+        // The ad covers everything: it takes the keys as it takes the clicks, so that nothing beneath it acts on them.
+        Input.TakeKeys(this);
         Refresh();
     }
 
@@ -155,6 +157,7 @@ public sealed class AdWindow : Behaviour
     {
         if (_closed || !CanClose) return;
         _closed = true;
+        Input.ReleaseKeys(this);
         Destroy(gameObject);
         Closed?.Invoke();
     }
@@ -162,6 +165,7 @@ public sealed class AdWindow : Behaviour
     // Gone some other way than its close button: the network still hears that the ad is over.
     protected override void OnDestroy()
     {
+        if (!Runtime.Current.IsDisposed) Input.ReleaseKeys(this);
         if (_closed) return;
         _closed = true;
         Closed?.Invoke();

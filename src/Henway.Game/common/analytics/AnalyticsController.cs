@@ -74,7 +74,7 @@ public sealed class AnalyticsController : Singleton<AnalyticsController>
 
     private static void OnHideDelegate(bool isGameShown)
     {
-        Time.timeScale = isGameShown ? 1f : 0f;
+        PausedOverlay.OnGameShown(isGameShown);
         Send(isGameShown ? FocusEvent : FocusLostEvent, NoParameters);
     }
 

@@ -7,7 +7,7 @@ namespace Common.ModalWindow.Ui;
 /// <summary>
 /// Stacks the open pop-up windows on one full-screen layer above everything else. A window registers
 /// itself when it starts and closes by destroying its own object; the holder notices on the next frame
-/// and shows the window beneath again.
+/// and shows the window beneath again. A window kept for reuse (the shop) closes through <see cref="Hide"/>.
 /// </summary>
 [Prefab(TemplateName)]
 public sealed class ModalWindowsHolder : Singleton<ModalWindowsHolder>
@@ -33,6 +33,23 @@ public sealed class ModalWindowsHolder : Singleton<ModalWindowsHolder>
     public static bool Active => IsAwake && Instance.windows.Count > 0;
 
     public static bool AnyUIActive() => Active;
+
+    /// <summary>Whether the window's object is on the stack.</summary>
+    public static bool Holds(GameObject window) => IsAwake && Instance.windows.Contains(window);
+
+    /// <summary>
+    /// Takes a window that closes by hiding itself (to be shown again later) off the stack and hides it; the
+    /// window beneath shows again, and the layer goes when none is left. A destroyed window needs none of this.
+    /// </summary>
+    public static void Hide(IModalWindow window)
+    {
+        if (window is not Component component || !component.Exists()) return;
+        var go = component.gameObject;
+        go.SetActive(false);
+        if (!IsAwake) return;
+        var holder = Instance;
+        if (holder.windows.RemoveAll(w => ReferenceEquals(w, go)) > 0) holder.FindPlace();
+    }
 
     /// <summary>Destroys every window still open.</summary>
     public static void DestroyAll()

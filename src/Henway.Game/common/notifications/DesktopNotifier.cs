@@ -1,4 +1,4 @@
-using Common.Notifications.DBus;
+using Tmds.DBus.Protocol;
 
 namespace Common.Notifications;
 
@@ -9,18 +9,27 @@ internal static class DesktopNotifier
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string Signature = "susssasa{sv}i";
 
-    /// <summary>Notify's arguments: app name, replaces-id, icon, title, text, actions, hints, expiry (-1: the server's default).</summary>
-    public static object[] NotifyArguments(string appName, string icon, string title, string text) => new object[]
-    {
-        appName, 0u, icon, title, text, new List<object>(),
-        new Dictionary<object, object> { ["urgency"] = new DBusVariant("y", (byte)1) },
-        -1,
-    };
-
     /// <summary>Shows it and returns the service's id for it.</summary>
-    public static uint Show(DBusConnection bus, string appName, string icon, string title, string text)
+    public static uint Show(BusLink bus, string appName, string icon, string title, string text)
+        => bus.Call(NotifyMessage(bus, appName, icon, title, text), static (Message m, object? _) => m.GetBodyReader().ReadUInt32());
+
+    /// <summary>Notify's arguments: app name, replaces-id, icon, title, text, actions, hints, expiry (-1: the server's default).</summary>
+    private static MessageBuffer NotifyMessage(BusLink bus, string appName, string icon, string title, string text)
     {
-        var reply = bus.Call(Service, ObjectPath, Service, "Notify", Signature, NotifyArguments(appName, icon, title, text));
-        return reply.Body.Length > 0 && reply.Body[0] is uint id ? id : 0;
+        using var writer = bus.Writer();
+        writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service, member: "Notify", signature: Signature);
+        writer.WriteString(appName);
+        writer.WriteUInt32(0);
+        writer.WriteString(icon);
+        writer.WriteString(title);
+        writer.WriteString(text);
+        writer.WriteArray(System.Array.Empty<string>());
+        var hints = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("urgency");
+        writer.WriteVariantByte(1);
+        writer.WriteDictionaryEnd(hints);
+        writer.WriteInt32(-1);
+        return writer.CreateMessage();
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Common.Notifications.DBus;
 using Henway.Engine;
 
 namespace Common.Notifications;
@@ -16,7 +15,7 @@ internal sealed class NotificationCourier : IDisposable
     private readonly string? _address;
     private readonly TimeSpan _timeout;
     private Task _tail = Task.CompletedTask;
-    private DBusConnection? _bus;
+    private BusLink? _bus;
 
     public NotificationCourier(string? address, TimeSpan timeout)
     {
@@ -54,7 +53,7 @@ internal sealed class NotificationCourier : IDisposable
     }
 
     /// <summary>For jobs: the session bus, connected on first need; null with the reason when there is none.</summary>
-    public DBusConnection? Bus(out string problem)
+    public BusLink? Bus(out string problem)
     {
         problem = "";
         if (_bus != null) return _bus;
@@ -65,10 +64,10 @@ internal sealed class NotificationCourier : IDisposable
         }
         try
         {
-            _bus = DBusConnection.Open(_address, _timeout);
+            _bus = BusLink.Open(_address, _timeout);
             return _bus;
         }
-        catch (DBusException e)
+        catch (BusUnavailableException e)
         {
             problem = "no session bus (" + e.Message + ")";
             return null;

@@ -1,6 +1,6 @@
-using Common.Notifications.DBus;
 using Common.Singleton;
 using Henway.Engine;
+using Tmds.DBus.Protocol;
 
 namespace Common.Notifications;
 
@@ -157,14 +157,14 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                 uint shown = DesktopNotifier.Show(bus, app, icon, text.title, text.text);
                 c.Report(() => Log.Info($"Notifications: reminder {id} shown (notification {shown})."));
             }
-            catch (DBusErrorReply e)
+            catch (DBusErrorReplyException e)
             {
-                string why = e.Name.StartsWith("org.freedesktop.DBus.Error.ServiceUnknown", StringComparison.Ordinal) || e.Name.StartsWith("org.freedesktop.DBus.Error.Spawn", StringComparison.Ordinal)
-                    ? $"no notification service on the session bus ({e.Name})"
-                    : $"the notification service refused it ({e.Message})";
+                string why = e.ErrorName.StartsWith("org.freedesktop.DBus.Error.ServiceUnknown", StringComparison.Ordinal) || e.ErrorName.StartsWith("org.freedesktop.DBus.Error.Spawn", StringComparison.Ordinal)
+                    ? $"no notification service on the session bus ({e.ErrorName})"
+                    : $"the notification service refused it ({e.ErrorName}: {e.ErrorMessage})";
                 c.Report(() => Log.Info($"Notifications: reminder {id} \"{text.title}\" not shown: {why}."));
             }
-            catch (DBusException e)
+            catch (BusUnavailableException e)
             {
                 c.Drop();
                 c.Report(() => Log.Info($"Notifications: reminder {id} \"{text.title}\" not shown: {e.Message}."));
@@ -215,12 +215,17 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                 if (bus != null)
                 {
                     try { stopped = UserTimers.Stop(bus, unit); }
-                    catch (DBusException e)
+                    catch (DBusErrorReplyException e)
+                    {
+                        why = e.ErrorName + ": " + e.ErrorMessage;
+                        // No service manager on this bus (the bus itself answered): the other timers need no asking.
+                        if (e.IsStandardError()) bus = null;
+                    }
+                    catch (BusUnavailableException e)
                     {
                         why = e.Message;
-                        // No service manager on this bus (the bus itself answered): the other timers need no asking.
-                        if (e is DBusErrorReply { IsStandardError: true }) bus = null;
-                        else if (e is not DBusErrorReply) { c.Drop(); bus = null; }
+                        c.Drop();
+                        bus = null;
                     }
                 }
                 // A timer we handed over and cannot take back still shows its reminder: the game must not show it twice.
@@ -287,12 +292,17 @@ public sealed class NotificationsController : Singleton<NotificationsController>
                     handed++;
                     c.Report(() => entry.unit = unit);
                 }
-                catch (DBusException e)
+                catch (DBusErrorReplyException e)
                 {
-                    failure = e is DBusErrorReply r ? r.Name : e.Message;
-                    // The manager refused this one timer: the others may still go. No manager or no bus: none can.
-                    if (e is DBusErrorReply { IsStandardError: false }) continue;
-                    if (e is not DBusErrorReply) c.Drop();
+                    failure = e.ErrorName;
+                    // The manager refused this one timer: the others may still go. No manager on the bus: none can.
+                    if (!e.IsStandardError()) continue;
+                    break;
+                }
+                catch (BusUnavailableException e)
+                {
+                    failure = e.Message;
+                    c.Drop();
                     break;
                 }
             }

@@ -1,4 +1,3 @@
-using Common.Notifications.DBus;
 using Henway.Engine;
 
 namespace Common.Notifications;
@@ -14,7 +13,7 @@ public sealed class NotificationsEnvironment
     public Func<DateTimeOffset> Now = static () => DateTimeOffset.Now;
 
     /// <summary>The session bus address; null means there is none.</summary>
-    public string? SessionBusAddress = Application.isHeadless ? null : DBusConnection.SessionBusAddress;
+    public string? SessionBusAddress = Application.isHeadless ? null : BusLink.SessionBusAddress;
 
     /// <summary>How long one call on the bus may take before it counts as failed.</summary>
     public TimeSpan CallTimeout = TimeSpan.FromSeconds(2);

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
-using Common.Notifications.DBus;
+using Tmds.DBus.Protocol;
 
 namespace Common.Notifications;
 
@@ -44,52 +44,80 @@ internal static partial class UserTimers
         return null;
     }
 
-    /// <summary>StartTransientUnit's arguments for a timer at <paramref name="fireAt"/> (Unix seconds) and the service it starts.</summary>
-    public static object[] StartArguments(string timer, long fireAt, string busctl, string busAddress,
+    /// <summary>The command the timer's service runs: busctl asking the notification service, the texts as plain arguments.</summary>
+    public static string[] NotifyCommand(string busctl, string appName, string icon, string title, string text) =>
+    [
+        busctl, "--user", "--", "call", DesktopNotifier.Service, DesktopNotifier.ObjectPath, DesktopNotifier.Service, "Notify",
+        DesktopNotifier.Signature, Literal(appName), "0", Literal(icon), Literal(title), Literal(text), "0", "0", "-1",
+    ];
+
+    /// <summary>The timer's calendar event for <paramref name="fireAt"/> (Unix seconds).</summary>
+    public static string Calendar(long fireAt)
+        => DateTimeOffset.FromUnixTimeSeconds(fireAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
+
+    /// <summary>Starts a transient timer at <paramref name="fireAt"/> (Unix seconds) with the service it starts.</summary>
+    public static void Start(BusLink bus, string timer, long fireAt, string busctl, string busAddress,
         string appName, string icon, string title, string text)
     {
         string service = timer[..^".timer".Length] + ".service";
-        string calendar = DateTimeOffset.FromUnixTimeSeconds(fireAt).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " UTC";
-        var argv = new List<object>
+        var argv = NotifyCommand(busctl, appName, icon, title, text);
+        var writer = bus.Writer();
+        try
         {
-            busctl, "--user", "--", "call", DesktopNotifier.Service, DesktopNotifier.ObjectPath, DesktopNotifier.Service, "Notify",
-            DesktopNotifier.Signature, Literal(appName), "0", Literal(icon), Literal(title), Literal(text), "0", "0", "-1",
-        };
-        var timerProperties = new List<object>
+            Write(ref writer, timer, service, Calendar(fireAt), argv, busAddress);
+            bus.Call(writer.CreateMessage());
+        }
+        finally
         {
-            Property("Description", "s", "Henway reminder"),
-            Property("TimersCalendar", "a(ss)", new List<object> { new object[] { "OnCalendar", calendar } }),
-            Property("RemainAfterElapse", "b", false),
-        };
-        var serviceProperties = new List<object>
-        {
-            Property("Description", "s", "Henway reminder"),
-            Property("ExecStart", "a(sasb)", new List<object> { new object[] { busctl, argv, false } }),
-            Property("Environment", "as", new List<object> { "DBUS_SESSION_BUS_ADDRESS=" + busAddress }),
-        };
-        return new object[] { timer, "fail", timerProperties, new List<object> { new object[] { service, serviceProperties } } };
+            writer.Dispose();
+        }
     }
 
-    public static void Start(DBusConnection bus, string timer, long fireAt, string busctl, string busAddress,
-        string appName, string icon, string title, string text)
-        => bus.Call(Service, ObjectPath, Manager, "StartTransientUnit", "ssa(sv)a(sa(sv))",
-            StartArguments(timer, fireAt, busctl, busAddress, appName, icon, title, text));
+    private static void Write(ref MessageWriter writer, string timer, string service, string calendar, string[] argv, string busAddress)
+    {
+        writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Manager, member: "StartTransientUnit", signature: "ssa(sv)a(sa(sv))");
+        writer.WriteString(timer);
+        writer.WriteString("fail");
+        var timerProperties = writer.WriteArrayStart(DBusType.Struct);
+        Property(ref writer, "Description", "Henway reminder");
+        Property(ref writer, "TimersCalendar", new Array<Struct<string, string>> { Struct.Create("OnCalendar", calendar) });
+        Property(ref writer, "RemainAfterElapse", false);
+        writer.WriteArrayEnd(timerProperties);
+        var aux = writer.WriteArrayStart(DBusType.Struct);
+        writer.WriteStructureStart();
+        writer.WriteString(service);
+        var serviceProperties = writer.WriteArrayStart(DBusType.Struct);
+        Property(ref writer, "Description", "Henway reminder");
+        Property(ref writer, "ExecStart", new Array<Struct<string, Array<string>, bool>> { Struct.Create(argv[0], new Array<string>(argv), false) });
+        Property(ref writer, "Environment", VariantValue.Array(new[] { "DBUS_SESSION_BUS_ADDRESS=" + busAddress }));
+        writer.WriteArrayEnd(serviceProperties);
+        writer.WriteArrayEnd(aux);
+    }
 
     /// <summary>Stops the timer; true when it is gone (also when it had already gone by itself).</summary>
-    public static bool Stop(DBusConnection bus, string timer)
+    public static bool Stop(BusLink bus, string timer)
     {
         try
         {
-            bus.Call(Service, ObjectPath, Manager, "StopUnit", "ss", new object[] { timer, "replace" });
+            using var writer = bus.Writer();
+            writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Manager, member: "StopUnit", signature: "ss");
+            writer.WriteString(timer);
+            writer.WriteString("replace");
+            bus.Call(writer.CreateMessage());
             return true;
         }
-        catch (DBusErrorReply e) when (e.Name == NoSuchUnit)
+        catch (DBusErrorReplyException e) when (e.ErrorName == NoSuchUnit)
         {
             return true;
         }
     }
 
-    private static object[] Property(string name, string signature, object value) => new object[] { name, new DBusVariant(signature, value) };
+    private static void Property(ref MessageWriter writer, string name, VariantValue value)
+    {
+        writer.WriteStructureStart();
+        writer.WriteString(name);
+        writer.WriteVariant(value);
+    }
 
     // The service manager expands $NAME in command arguments; "$$" stands for a dollar sign.
     private static string Literal(string text) => text.Replace("$", "$$", StringComparison.Ordinal);

@@ -96,6 +96,11 @@ public static class LobbyScene
         var overlay = UiFactory.Canvas("MatchmakingCanvas", 50);
         buy.UIMatchMaking = MatchmakingPanel.Build(overlay.transform);
         SettingsButton(root);
+        buy.windowCoinsAbsent!.GetComponent<CoinsNoticeShop>()!.lobby = lobbyUi;
+        var keys = canvas.gameObject.AddComponent<LobbyKeys>();
+        keys.lobby = lobbyUi;
+        keys.selection = selection;
+        keys.buyButton = buy;
 
         characters.SetActive(true);
         canvas.gameObject.SetActive(true);
@@ -259,17 +264,23 @@ public static class LobbyScene
         var battle = LobbyKit.Label("BattleTitle", button.transform, BuyButton.BattleCaption, 84f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(500f, 140f), shadow: true);
 
         var notice = UiFactory.Object("NotEnoughCoins", page);
-        ((RectTransform)notice.transform).At(BottomRight, new Vector2(-60f, 240f), new Vector2(480f, 90f));
+        ((RectTransform)notice.transform).At(BottomRight, new Vector2(-60f, 240f), new Vector2(480f, 120f));
         // The body carries the panel and its shadow, so that both rise together.
         var body = (RectTransform)UiFactory.Object("Body", notice.transform).transform;
-        body.At(Middle, Vector2.Zero, new Vector2(480f, 90f));
-        var face = LobbyKit.Panel("Face", body, LobbyKit.Red, Middle, Vector2.Zero, new Vector2(480f, 90f));
-        face.raycastTarget = false;
-        LobbyKit.Label("Text", face.transform, "Not enough coins!", 42f, Color.White, Middle, Vector2.Zero, new Vector2(460f, 80f), shadow: true);
+        body.At(Middle, Vector2.Zero, new Vector2(480f, 120f));
+        var face = LobbyKit.Panel("Face", body, LobbyKit.Red, Middle, Vector2.Zero, new Vector2(480f, 120f));
+        LobbyKit.Label("Text", face.transform, BuyButton.NoCoinsCaption, 42f, Color.White, Middle, new Vector2(0f, 18f), new Vector2(460f, 60f), shadow: true);
+        LobbyKit.Label("Shop", face.transform, BuyButton.NoCoinsShopLine, 30f, Color.Hex(0xFFE45C), Middle, new Vector2(0f, -30f), new Vector2(460f, 44f), shadow: true);
         notice.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var tip = notice.AddComponent<ToolTip>();
         tip.rootImage = body;
         tip.AnimateMoveY = true;
+        // A tap on the notice while it shows opens the shop.
+        var tap = face.gameObject.AddComponent<Button>();
+        tap.targetGraphic = face;
+        var offer = notice.AddComponent<CoinsNoticeShop>();
+        offer.tip = tip;
+        offer.button = tap;
 
         var version = LobbyKit.Label("Version", page, "", 24f, new Color(1f, 1f, 1f, 0.8f), BottomLeft, new Vector2(24f, 12f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, bold: false, shadow: true);
 

@@ -22,8 +22,10 @@ public static class MatchScreen
         var ui = canvas.gameObject.AddComponent<UiController>();
 
         Counters(root, ui);
+        IdleHint(root);
         KillLog(root, ui);
         DeathPanel(root, ui);
+        LastChicken(root, ui);
         ResultScreen(root, ui);
         // Above the result screen, which offers it, and under every pop-up.
         ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
@@ -57,6 +59,19 @@ public static class MatchScreen
         var text = ScreenKit.Title(name + "Text", plate.transform, "", 40f, Color.White, new Vector2(34f, 0f), new Vector2(width - 96f, 80f));
         text.shadowOffset = new Vector2(2f, -3f);
         return text;
+    }
+
+    /// <summary>"Hold to run!" by the player's chicken when it stands still in the race.</summary>
+    private static void IdleHint(Transform root)
+    {
+        var layer = ScreenKit.Stretched("IdleHint", root);
+        var view = layer.gameObject.AddComponent<IdleRunHint>();
+        var card = ScreenKit.Card("Hint", layer, Vector2.Zero, new Vector2(440f, 96f), ScreenKit.Gold);
+        card.raycastTarget = false;
+        var caption = ScreenKit.Title("Caption", card.transform, IdleRunHint.Caption, 56f, ScreenKit.Night, Vector2.Zero, new Vector2(420f, 90f));
+        caption.shadowColor = new Color(1f, 1f, 1f, 0.35f);
+        caption.shadowOffset = new Vector2(2f, -3f);
+        view.hint = (RectTransform)card.transform.parent!;
     }
 
     private static void KillLog(Transform root, UiController ui)
@@ -93,6 +108,35 @@ public static class MatchScreen
             new Vector2(1250f, 200f));
         ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Color.Hex(0xFFE1E1), new Vector2(0f, -105f), new Vector2(1100f, 70f));
         ui._deadPanel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The banner and Finish button for the last chicken alive, and the win ribbon a finish shows.</summary>
+    private static void LastChicken(Transform root, UiController ui)
+    {
+        // The caption high over the course, the button low under the player's chicken: neither hides it.
+        var banner = ScreenKit.Stretched("LastChickenBanner", root).gameObject;
+        var plate = UiFactory.Panel("Plate", banner.transform, ScreenKit.Plate);
+        plate.rectTransform.anchoredPosition = new Vector2(0f, 190f);
+        plate.rectTransform.sizeDelta = new Vector2(1120f, 140f);
+        plate.raycastTarget = false;
+        ScreenKit.Title("Caption", plate.transform, LastChickenBanner.Caption, 86f, ScreenKit.Gold, Vector2.Zero, new Vector2(1100f, 130f));
+        var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", ScreenKit.Go, new Vector2(0f, -330f), new Vector2(420f, 120f),
+            56f, "finish", 40);
+        var view = root.gameObject.AddComponent<LastChickenBanner>();
+        view.banner = banner;
+        view.finishButton = finish;
+        view.ui = ui;
+        ui._lastChicken = view;
+
+        var panel = UiFactory.Object("WinPanel", root);
+        ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
+        var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(ScreenKit.Night.r, ScreenKit.Night.g, ScreenKit.Night.b, 0.94f));
+        ribbon.Fill();
+        ribbon.raycastTarget = false;
+        ScreenKit.Title("WinText", ribbon.transform, UiController.WinCaption, 150f, ScreenKit.Gold, new Vector2(0f, 30f), new Vector2(1250f, 200f));
+        ScreenKit.Title("Sub", ribbon.transform, LastChickenBanner.Caption, 48f, Color.White, new Vector2(0f, -105f), new Vector2(1100f, 70f));
+        ui._winPanel = panel;
         panel.SetActive(false);
     }
 

@@ -26,6 +26,8 @@ public sealed class BuyButton : Behaviour
     public GameObject? UIMatchMaking;
     public PickCharacter? _pickCharacter;
     public ToolTip? windowCoinsAbsent;
+    public const string NoCoinsCaption = "Not enough coins!";
+    public const string NoCoinsShopLine = "Tap here (or Enter) for the shop";
     public Text? textVersion;
     public CharacterSelection? selectedCharacter;
     public PlayerInformation playerInformation = new();

@@ -35,6 +35,9 @@ public sealed class SettingsPanel : Behaviour
     /// </summary>
     public bool ListTakesEscape => IsOpen && (_listOpenLastFrame || (_avatarSelect != null && _avatarSelect.IsExpanded));
 
+    /// <summary>Whether a settings panel is open in this world.</summary>
+    public static bool AnyOpen => _shown.Value is { } panel && panel.Exists() && panel.IsOpen;
+
     /// <summary>See <see cref="ListTakesEscape"/>, for the panel open in this world, if any.</summary>
     public static bool EscapeTakenByList => _shown.Value is { } panel && panel.ListTakesEscape;
 
@@ -89,6 +92,13 @@ public sealed class SettingsPanel : Behaviour
     {
         var options = Options.Instance;
         if (options != null) options.TwoButtonsControlls = !val;
+    }
+
+    /// <summary>Sets the close button's caption: what closing does where the panel is opened.</summary>
+    public void SetCloseCaption(string caption)
+    {
+        var label = _closeButton?.GetComponentInChildren<Text>(true);
+        if (label != null && label.text != caption) label.text = caption;
     }
 
     /// <summary>Stops game time and shows the panel.</summary>

@@ -11,19 +11,19 @@ public sealed class ShopPage : Behaviour
 
     protected override void OnEnable()
     {
-        ShopUI.Activate(null);
+        ShopUI.Activate(null).Show();
         _opened = true;
     }
 
     protected override void OnDisable()
     {
-        if (_opened && ShopUI.IsAwake) ShopUI.Instance.CloseModalWindow();
+        if (_opened && ShopUI.IsAwake && ShopUI.Instance.IsOpen) ShopUI.Instance.CloseModalWindow();
         _opened = false;
     }
 
     protected override void Update()
     {
-        if (_opened && !ShopUI.IsAwake)
+        if (_opened && (!ShopUI.IsAwake || !ShopUI.Instance.IsOpen))
         {
             _opened = false;
             lobby?.Activate(LobbyUI.LobbyPage);

@@ -88,6 +88,7 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     /// <summary>Esc opens the settings (pausing the match) and closes them again.</summary>
     private void OnEscape()
     {
+        if (EscapeFinishes) { Finish(); return; }
         // An open drop-down list takes the key for itself: it closes, the panel stays.
         if (_settingsPanel == null || _settingsPanel.ListTakesEscape) return;
         if (_settingsPanel.IsOpen) _settingsPanel.Close();
@@ -138,12 +139,15 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         _deadPanel?.SetActive(false);
     }
 
-    public void AnimateDeath()
+    public void AnimateDeath() => BeginEnding(_deadPanel);
+
+    /// <summary>The match's end: its panel shows, time runs slightly fast and then slows towards a stop, the result follows.</summary>
+    private void BeginEnding(GameObject? panel)
     {
-        if (_deadPanel != null)
+        if (panel != null)
         {
-            _deadPanel.SetActive(true);
-            Common.Tweens.Tweens.ScaleIn(_deadPanel, 0.35f);
+            panel.SetActive(true);
+            Common.Tweens.Tweens.ScaleIn(panel, 0.35f);
         }
         _countDead = true;
         Time.timeScale = 1.3f;
@@ -171,7 +175,18 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         if (room > 0f && need > room) _deadText.fontSize = _deadTextSize * room / need * 0.97f;
     }
 
-    public void ShowSettings() => _settingsPanel?.Show();
+    public const string ResumeCaption = "RESUME", CloseCaption = "CLOSE";
+
+    /// <summary>Opens the settings; their button resumes a running match, and only closes the panel over a finished one.</summary>
+    public void ShowSettings()
+    {
+        if (_settingsPanel == null) return;
+        _settingsPanel.SetCloseCaption(MatchOver ? CloseCaption : ResumeCaption);
+        _settingsPanel.Show();
+    }
+
+    /// <summary>True once the player's chicken is dead or has finished: nothing is left to resume.</summary>
+    private static bool MatchOver => Controller is { } gc && gc.Chickens.Count > 0 && (!gc.Chickens[0].Alive || gc.FinishedAsLastChicken);
 
     /// <summary>The next match, with an interstitial first now and then once the player has some matches behind them.</summary>
     public void OnStartClick()

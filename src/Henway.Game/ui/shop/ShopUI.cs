@@ -30,6 +30,11 @@ public sealed class ShopUI : Singleton<ShopUI>, IModalWindow
     /// <summary>Asks for a rewarded video: listener, callback (true = reward granted), source id, value id.</summary>
     internal Action<GameObject, Action<bool>, string, string> WatchVideo = AdsManager.ActivateWithRewarvedVideo;
 
+    private bool _built;
+
+    /// <summary>True from the shop's opening until its close (a window over it may hide it meanwhile).</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void Start()
     {
         ShopOfferCatalogue ??= GameData.Current.Shop;
@@ -47,6 +52,23 @@ public sealed class ShopUI : Singleton<ShopUI>, IModalWindow
                 _items.Add(item);
             }
         }
+        _built = true;
+        Open();
+    }
+
+    /// <summary>
+    /// Opens the shop: shown again after a close, back on the window stack. Already open, it stays where it
+    /// is on the stack; not built yet, it opens once it starts.
+    /// </summary>
+    public void Show()
+    {
+        gameObject.SetActive(true);
+        if (_built && !ModalWindowsHolder.Holds(gameObject)) Open();
+    }
+
+    private void Open()
+    {
+        IsOpen = true;
         ModalWindowsHolder.Register(this, false);
         Common.Tweens.Tweens.ScaleIn(gameObject, 0.25f);
     }
@@ -62,53 +84,57 @@ public sealed class ShopUI : Singleton<ShopUI>, IModalWindow
             adsNotReady?.Show();
             return;
         }
-        WatchVideo(gameObject, rewarded =>
-        {
-            if (!rewarded) return;
-            _pendingCoins += offer.coinsReward;
-            _pendingBurst = item;
-            // The reward comes while the video still covers the screen: the coins burst and count once it is gone.
-            if (AdWindow.Showing == null) GrantPending();
-            else if (!_waitingForVideo) StartCoroutine(GrantWhenVideoCloses());
-        }, "", "");
-    }
-
-    private int _pendingCoins;
-    private ShopItem? _pendingBurst;
-    private bool _waitingForVideo;
-    private WaitWhile? _videoShowing;
-
-    private System.Collections.IEnumerator GrantWhenVideoCloses()
-    {
-        _waitingForVideo = true;
-        _videoShowing ??= new WaitWhile(() => AdWindow.Showing != null);
-        yield return _videoShowing;
-        _waitingForVideo = false;
-        GrantPending();
-    }
-
-    private void GrantPending()
-    {
-        if (_pendingCoins == 0) return;
-        int coins = _pendingCoins;
-        _pendingCoins = 0;
-        if (_pendingBurst.Exists()) _pendingBurst!.PlayCoins();
-        _pendingBurst = null;
-        PlayerState.Instance.Silver += coins;
-    }
-
-    // A reward granted is never lost: a shop closed or a game quit before the video is gone pays at once.
-    protected override void OnApplicationQuit() => GrantPending();
-
-    protected override void OnDestroy()
-    {
-        GrantPending();
-        base.OnDestroy();
+        var request = new RewardRequest(offer.coinsReward, item);
+        WatchVideo(RewardListener, request.Answer, "", "");
     }
 
     /// <summary>
-    /// Closes the shop. The window goes away with its object, so that the window holder takes it off its
-    /// stack and lifts the dimmed layer; the next visit builds it afresh from its template.
+    /// Who hears the video's outcome: the ads service, which lives as long as the game. The shop may be closed
+    /// or its scene gone by the time the reward comes; the coins are the player's all the same.
     /// </summary>
-    public void CloseModalWindow() => Destroy(gameObject);
+    internal static GameObject RewardListener => AdsManager.Instance.gameObject;
+
+    /// <summary>
+    /// One paid video: its coins are added the moment the reward is granted, once, whatever follows; the
+    /// tile's burst waits until the video is off the screen (the balance labels wait likewise).
+    /// </summary>
+    private sealed class RewardRequest
+    {
+        private readonly int _coins;
+        private readonly ShopItem _tile;
+        private bool _answered;
+
+        public RewardRequest(int coins, ShopItem tile)
+        {
+            _coins = coins;
+            _tile = tile;
+        }
+
+        public void Answer(bool rewarded)
+        {
+            if (_answered) return;
+            _answered = true;
+            if (!rewarded) return;
+            PlayerState.Instance.Silver += _coins;
+            if (!_tile.Exists()) return;
+            if (AdWindow.Showing == null) _tile.PlayCoins();
+            else if (_tile.isActiveAndEnabled) _tile.StartCoroutine(BurstWhenVideoCloses());
+        }
+
+        private System.Collections.IEnumerator BurstWhenVideoCloses()
+        {
+            while (AdWindow.Showing != null) yield return null;
+            _tile.PlayCoins();
+        }
+    }
+
+    /// <summary>
+    /// Closes the shop: it hides and leaves the window stack (the dimmed layer goes with it when nothing else
+    /// is open). The shop is kept, tiles and all, and shows again on the next visit.
+    /// </summary>
+    public void CloseModalWindow()
+    {
+        IsOpen = false;
+        ModalWindowsHolder.Hide(this);
+    }
 }

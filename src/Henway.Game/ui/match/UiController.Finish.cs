@@ -1,0 +1,30 @@
+using Henway.Engine;
+
+namespace Dunmoth.Game.UIs;
+
+/// <summary>The match's end for the last chicken alive: a win in place of a death, ranked first.</summary>
+public sealed partial class UiController
+{
+    public const string WinCaption = "YOU WIN!";
+
+    /// <summary>The win ribbon, shown where a death shows the death panel.</summary>
+    public GameObject? _winPanel;
+    public LastChickenBanner? _lastChicken;
+
+    /// <summary>
+    /// The Finish button (and Esc while it shows): ends the match as the player's death does, with the win
+    /// ribbon in place of the death panel. Nothing unless the player is the last chicken standing.
+    /// </summary>
+    public void Finish()
+    {
+        var gc = Controller;
+        if (gc == null || !gc.FinishAsLastChicken()) return;
+        BeginEnding(_winPanel);
+    }
+
+    /// <summary>Esc belongs to the finish while the banner offers it and the settings are closed.</summary>
+    private bool EscapeFinishes => _lastChicken != null && _lastChicken.Showing && !(_settingsPanel?.IsOpen ?? false);
+
+    /// <summary>The player's place in the result: first after a finish, else behind every chicken still alive.</summary>
+    internal static int ResultPlace(GameController gc) => gc.FinishedAsLastChicken ? 1 : gc.GetAliveChickens() + 1;
+}
