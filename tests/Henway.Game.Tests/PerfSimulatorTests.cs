@@ -49,15 +49,16 @@ public class PerfSimulatorTests
         Assert.Equal(PinnedTopLeague, Figures(run));
     }
 
-    // Pinned once the player's death stopped slowing the simulated world down (the bots were all but
-    // frozen after it, so nearly every one alive at the player's death still "lived" at 120 s).
+    // Pinned again when the league data was tuned with the simulator (boosters three to four times as
+    // often, so the player lives longer and places better); before that, when the player's death stopped
+    // slowing the simulated world down.
     private const string PinnedTopLeague =
-        "2 92.000 0 0.20328\n" +
-        "3.000 2.000 6.000 0.000 20.000 4.4565\n" +
-        "8.500 8.250 8.750 8.000 9.000 8.5000\n" +
-        "19.000 14.500 23.500 10.000 28.000 19.0000\n" +
-        "43.750 43.700 43.800 43.650 43.850 43.7496\n" +
-        "0.32065 0.17391 0.01087 ";
+        "2 92.000 0 0.55932\n" +
+        "4.000 2.000 8.000 0.000 21.000 5.0272\n" +
+        "4.500 4.250 4.750 4.000 5.000 4.5000\n" +
+        "52.000 51.500 52.500 51.000 53.000 52.0000\n" +
+        "18.225 18.188 18.263 18.150 18.300 18.2250\n" +
+        "0.41304 0.07065 0.00543 ";
 
     [Fact]
     public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()
