@@ -43,7 +43,6 @@ public sealed partial class GameController
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
             bot.DeathLine(settings);
-            BoosterEffect.Prepare(bot.gameObject);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
     }
