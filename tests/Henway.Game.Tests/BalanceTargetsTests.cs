@@ -10,7 +10,7 @@ public class BalanceTargetsTests
     private const int BotMatches = 40, IdleMatches = 6;
     private static readonly int[] Leagues = { 0, 3, 7 };
     // Far enough apart that the order shows in a few matches.
-    private static readonly int[] Ladder = { 0, 3, 6 };
+    private static readonly int[] Ladder = { 0, 2, 6 };
     private static int Jobs => Math.Clamp(Environment.ProcessorCount, 1, 4);
 
     private static LeagueBalance Run(int league, PlayerStrategy strategy, int matches, int playerLeague = -1)

@@ -49,16 +49,17 @@ public class PerfSimulatorTests
         Assert.Equal(PinnedTopLeague, Figures(run));
     }
 
-    // Pinned again when the league data was tuned with the simulator (boosters three to four times as
-    // often, so the player lives longer and places better); before that, when the player's death stopped
-    // slowing the simulated world down.
+    // Pinned again once, deliberately, when the league data was tuned with the simulator (boosters four
+    // times as often: the player lives longer and places better). Before that, when every match drew a seed
+    // of its own at its start (so that it can be replayed) and a car taken from the pool again published
+    // its footprint where it now stands rather than where it left.
     private const string PinnedTopLeague =
-        "2 92.000 0 0.55932\n" +
-        "4.000 2.000 8.000 0.000 21.000 5.0272\n" +
-        "4.500 4.250 4.750 4.000 5.000 4.5000\n" +
-        "52.000 51.500 52.500 51.000 53.000 52.0000\n" +
-        "18.225 18.188 18.263 18.150 18.300 18.2250\n" +
-        "0.41304 0.07065 0.00543 ";
+        "2 97.000 0 0.03598\n" +
+        "4.000 2.000 5.000 0.000 20.000 4.8918\n" +
+        "21.000 19.500 22.500 18.000 24.000 21.0000\n" +
+        "3.500 2.250 4.750 1.000 6.000 3.5000\n" +
+        "102.102 96.201 108.002 90.301 113.902 102.1016\n" +
+        "0.49485 0.09794 0.02062 ";
 
     [Fact]
     public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()

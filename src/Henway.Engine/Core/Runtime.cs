@@ -419,9 +419,13 @@ public sealed class Runtime
     // ---- the frame ----
 
     /// <summary>Runs one whole frame of the given real length.</summary>
+    /// <summary>True from the start of a frame to its end; false between frames.</summary>
+    public bool InFrame { get; private set; }
+
     public void Frame(double realDeltaSeconds, bool clampToMaximum = false)
     {
         var t = TimeState;
+        InFrame = true;
         t.BeginFrame(realDeltaSeconds, clampToMaximum);
         ProcessSceneChanges();
         RunStarts();
@@ -476,6 +480,7 @@ public sealed class Runtime
         Coroutines.RunEndOfFrame(t);
         ProcessDestroyQueue();
         RunSystems(FramePhase.EndOfFrame);
+        InFrame = false;
     }
 
     private void RunSystems(FramePhase phase)
