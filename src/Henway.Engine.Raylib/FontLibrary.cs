@@ -90,8 +90,11 @@ public static class FontLibrary
         // on this thread, which owns the graphics context.
         var regularTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints));
         var boldTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints));
+        // Before the first frame: the window shows nothing until its fonts are there.
+#pragma warning disable RS0030
         var regular = regularTask.Result;
         var bold = boldTask.Result;
+#pragma warning restore RS0030
         long rasterised = watch.ElapsedMilliseconds;
         RegularPath = regular.Path;
         BoldPath = bold.Path ?? RegularPath;

@@ -138,7 +138,8 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            // Against the system's own record of the launch, so the system's clock, not the world's.
+            var since = TimeProvider.System.GetUtcNow().UtcDateTime - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
         }
         catch (InvalidOperationException) { }
@@ -188,12 +189,17 @@ public sealed class WindowHost : IDisposable
         if (MouseButtonLatch.Installed)
         {
             double wait = end - clock.Elapsed.TotalSeconds;
+            // Pacing the frame is the one place the frame thread sleeps.
+#pragma warning disable RS0030
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
             return;
         }
         for (double left = end - clock.Elapsed.TotalSeconds; left > 0.0005; left = end - clock.Elapsed.TotalSeconds)
         {
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+#pragma warning restore RS0030
             PollInputEvents();
             _input.Read(Input.Device);
         }

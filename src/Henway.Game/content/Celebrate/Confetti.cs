@@ -16,7 +16,7 @@ public sealed class Confetti : Behaviour
     private Vector2[] _velocity = Array.Empty<Vector2>();
     private float[] _spin = Array.Empty<float>();
     private float _left;
-    private Random _random = new(5);
+    private readonly Random _random = new(5);
 
     /// <summary>Seconds a burst lasts.</summary>
     public float Duration = 2.8f;

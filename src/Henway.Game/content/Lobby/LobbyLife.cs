@@ -9,7 +9,7 @@ internal sealed class LobbyTraffic : Behaviour
     private const float Reach = 24f;
     private readonly List<Transform> _cars = new();
     private readonly List<float> _speeds = new();
-    private Random _random = new(11);
+    private readonly Random _random = new(11);
 
     /// <summary>Copies of the traffic's models (boxes only: no driving, no colliders), spread along both lanes.</summary>
     public static LobbyTraffic Build()
