@@ -11,7 +11,7 @@ namespace Henway.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private readonly Runtime _runtime;
+    private Runtime _runtime;
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly WindowPresenter _presenter = new();
@@ -86,13 +86,19 @@ public sealed class WindowHost : IDisposable
 
             double real = FramesRun == 0 ? 1.0 / TargetRate() : frameStart - last;
             last = frameStart;
-            double dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : real;
+            // Real frame times go on the recording grid, so that a match's recording holds them exactly and compactly.
+            double dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : FrameTape.OnGrid(real);
             FramesRun++;
             bool lastFrame = _options.FrameLimit > 0 && FramesRun >= _options.FrameLimit;
             if (lastFrame && _options.ScreenshotPath != null) _presenter.CapturePath = _options.ScreenshotPath;
 
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            _runtime.Frame(dt, clampToMaximum: true);
+            if (_options.Driver != null)
+            {
+                var next = _options.Driver.Run(this, _runtime, dt);
+                if (!ReferenceEquals(next, _runtime)) SwitchTo(next);
+            }
+            else _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
             if (FramesRun == 1) LogFirstFrame();
             // The first second is start-up (code compiled on first use, the car pool filling): counted apart.
@@ -108,6 +114,22 @@ public sealed class WindowHost : IDisposable
         _runtime.Shutdown();
         Log.Info(_stats.Summary());
         return exit;
+    }
+
+    /// <summary>Draws the world as it stands, without running a frame (a paused replay).</summary>
+    public void Redraw() => _presenter.Present(_runtime);
+
+    /// <summary>Whether the next frames should be drawn; a replay running fast draws only the last of a batch.</summary>
+    public void SetDrawing(bool draw) => RenderWorld.Of(_runtime).Presenter = draw ? _presenter : null;
+
+    /// <summary>Shows another world in the window from now on (a replay started again in a fresh world).</summary>
+    private void SwitchTo(Runtime next)
+    {
+        AudioSystem.Of(_runtime).Backend = null;
+        RenderWorld.Of(_runtime).Presenter = null;
+        _runtime = next;
+        AudioSystem.Of(next).Backend = _audio;
+        RenderWorld.Of(next).Presenter = _presenter;
     }
 
     private static void LogFirstFrame()
@@ -144,7 +166,7 @@ public sealed class WindowHost : IDisposable
     private void HandleHostKeys()
     {
         if (_input.FullScreenPressed) ToggleBorderlessWindowed();
-        if (_input.ScreenshotPressed) _presenter.CapturePath = ScreenCapture.NextPath(_runtime.App.persistentDataPath);
+        if (_input.ScreenshotPressed) _presenter.CapturePath = ScreenCapture.NextPath(_options.ScreenshotFolder ?? _runtime.App.persistentDataPath);
         _input.FullScreenPressed = _input.ScreenshotPressed = false;
     }
 

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Henway.Engine.Raylib;
 
 /// <summary>
-/// Copies the window's mouse, keys, typed characters and wheel into the engine's input device, after
+/// Copies the window's mouse, keys, typed characters, wheel and game pad into the engine's input device, after
 /// every poll of the window's events. Every press counts, even one released before the frame looks:
 /// buttons come through <see cref="MouseButtonLatch"/>, keys through the window's queue of pressed keys.
 /// </summary>
@@ -16,6 +16,10 @@ internal sealed class WindowInput
 
     /// <summary>Presses of the host's own keys since the host last looked; it clears them.</summary>
     public bool FullScreenPressed, ScreenshotPressed;
+    private readonly WindowPad _pad = new();
+    // Keys the window itself holds down on the device: only their changes are passed on, so that a key a
+    // helper holds through the device (self-play's Space) is not let go by every poll of the keyboard.
+    private readonly bool[] _windowHeld = new bool[256];
 
     private static readonly Func<int> NextPressed = GetKeyPressed;
     private static readonly Func<int, bool> IsDown = key => IsKeyDown((KeyboardKey)key);
@@ -42,7 +46,7 @@ internal sealed class WindowInput
         else for (int i = 0; i < Buttons.Length; i++) device.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
 
         // Keys pressed since the last poll, in order, even those already released again.
-        KeyQueueFeed.Feed(device, NextPressed, IsDown, IsRepeat, _hostKey ??= HostKey);
+        KeyQueueFeed.Feed(device, NextPressed, IsDown, IsRepeat, _hostKey ??= HostKey, _windowHeld);
 
         Span<char> utf16 = stackalloc char[2];
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
@@ -54,5 +58,7 @@ internal sealed class WindowInput
 
         var wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) device.AddScroll(wheel);
+
+        _pad.Read(device.Pad);
     }
 }

@@ -14,4 +14,18 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>An RGBA PNG the window shows as its icon where the desktop asks the window for one; nothing when it is missing.</summary>
     public string? IconPath { get; init; }
+    /// <summary>Where F12 saves screenshots; the game's data folder when not set.</summary>
+    public string? ScreenshotFolder { get; init; }
+    /// <summary>Runs the frames in place of one frame of real time per loop (a replay: paused, faster, its own frame times).</summary>
+    public IFrameDriver? Driver { get; init; }
+}
+
+/// <summary>Decides what the window's loop runs each time round: no frame, one, or several.</summary>
+public interface IFrameDriver
+{
+    /// <summary>
+    /// Called once per loop with the real time since the last; runs the frames (and draws, through
+    /// <see cref="WindowHost.Redraw"/> when it runs none). Returns the world to show from now on.
+    /// </summary>
+    Runtime Run(WindowHost host, Runtime runtime, double realSeconds);
 }

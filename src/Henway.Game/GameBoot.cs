@@ -42,6 +42,7 @@ public static class GameBoot
             return false;
         }
         GameData.Install(runtime, data);
+        Replays.ReplayIdentity.Install(runtime, gameDataFile);
         NotificationControllerTemplate.Boot(data);
         SceneManager.RegisterScene(MatchScene.BuildIndex, MatchScene.Name, MatchScene.Build);
         Audio.SoundDirector.Install();
@@ -50,6 +51,7 @@ public static class GameBoot
         runtime.SetService(data.Services);
         // The start-up hook: the persistent root and its services exist before the first scene loads.
         GameManager.Initialization();
+        PadNavigator.Install();
         // A game with a window warms the match start up while the player is still in the menus.
         if (!Application.isHeadless) MatchWarmup.Begin();
         return true;

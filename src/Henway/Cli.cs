@@ -28,6 +28,7 @@ internal sealed class Cli
     public readonly Command Simulate;
     public readonly GameOptions Game;
     public readonly SimulateOptions SimulateOptions = new();
+    public readonly ReplayCommand Replays = new();
     /// <summary>Packaging's own command, left out of the help and of completion.</summary>
     public readonly Command Icons;
     public readonly Option<string?> IconFolder = OptionKinds.Text("--out", "DIR", "the folder to write the icon theme's NxN/apps/henway.png into");
@@ -53,6 +54,7 @@ internal sealed class Cli
         foreach (var option in SimulateOptions.All) Simulate.Options.Add(option);
         Simulate.SetAction(_ => 0);
         Root.Subcommands.Add(Simulate);
+        Root.Subcommands.Add(Replays.Replay);
 
         Icons = new Command("icons", "Writes the game's icon, the hen drawn in software, at every size a desktop asks for.") { Hidden = true };
         Icons.Options.Add(IconFolder);
@@ -65,7 +67,7 @@ internal sealed class Cli
 
     /// <summary>What a command line asks for: exactly one of a problem, help, a completion, the game's options or simulate's.</summary>
     public sealed record Request(Command Command, string? Problem = null, bool Help = false, ParseResult? Completion = null,
-        LaunchOptions? Game = null, SimulateSettings? Simulate = null, string? IconFolder = null);
+        LaunchOptions? Game = null, SimulateSettings? Simulate = null, string? IconFolder = null, string? VerifyFile = null);
 
     public Request Parse(IReadOnlyList<string> args)
     {
@@ -76,6 +78,8 @@ internal sealed class Cli
         if (problem != null) return new Request(command, problem);
         bool help = result.GetResult(_help) is { Implicit: false };
         if (help) return new Request(command, Help: true);
+        if (command == Replays.Verify) return new Request(command, VerifyFile: result.GetValue(Replays.File));
+        if (command == Replays.Replay) return new Request(command, Help: true);
         if (command == Simulate)
         {
             var settings = SimulateOptions.Read(result, out problem);
@@ -96,6 +100,7 @@ internal sealed class Cli
         if (request.Completion != null) return request.Completion.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
         if (request.Problem != null) return Fail(stderr, request.Command, request.Problem);
         if (request.Help) return WriteHelp(stdout, request.Command);
+        if (request.VerifyFile != null) return ReplayCommand.RunVerify(request.VerifyFile, stdout, stderr);
         if (request.Simulate != null)
             return SimulateCommand.Run(request.Simulate, stdout, stderr, stdoutIsTerminal, problem => Fail(stderr, Simulate, problem));
         if (request.IconFolder != null) return IconCommand.Run(request.IconFolder, stdout, stderr);
@@ -119,7 +124,9 @@ internal sealed class Cli
 
     private int WriteHelp(TextWriter output, Command command)
     {
-        var words = command == Root ? new[] { "--help" } : new[] { command.Name, "--help" };
+        var words = command == Root ? new[] { "--help" }
+            : command == Replays.Verify ? new[] { Replays.Replay.Name, command.Name, "--help" }
+            : new[] { command.Name, "--help" };
         Root.Parse(words, Parsing).Invoke(new InvocationConfiguration { Output = output, Error = output });
         return 0;
     }

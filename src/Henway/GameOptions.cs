@@ -20,6 +20,8 @@ internal sealed class GameOptions
     public readonly Option<string?> Screenshot = OptionKinds.Text("--screenshot", "FILE",
         "with --frames N: write the last frame to FILE as PNG, then quit");
     public readonly Option<bool> Headless = OptionKinds.Flag("--headless", "run without a window (needs --frames N)");
+    public readonly Option<string?> Replay = OptionKinds.Text("--replay", "FILE",
+        "watch a recorded match (a replay file, from the replays folder or another machine) in the window");
     public readonly Option<bool> Version = OptionKinds.Flag("--version", "print the version and quit");
 
     public GameOptions(Func<IEnumerable<string>> sceneNames)
@@ -27,7 +29,7 @@ internal sealed class GameOptions
         Scene.CompletionSources.Add(_ => sceneNames());
     }
 
-    public IEnumerable<Option> All => [Scene, Seed, DataDir, Editor, Autoplay, Frames, Screenshot, Headless, Version];
+    public IEnumerable<Option> All => [Scene, Seed, DataDir, Editor, Autoplay, Frames, Screenshot, Headless, Replay, Version];
 
     /// <summary>What the command line asked the game for, or null with the line saying what does not go together.</summary>
     public LaunchOptions? Read(ParseResult result, out string? problem)
@@ -44,10 +46,12 @@ internal sealed class GameOptions
             DataDir = result.GetValue(DataDir),
             Screenshot = result.GetValue(Screenshot),
             Scene = result.GetValue(Scene),
+            Replay = result.GetValue(Replay),
         };
         if (o.Version) return o;
         if (o.Headless && o.Screenshot != null) problem = "--screenshot needs the window; it cannot be used with --headless";
         else if (o.Headless && o.Frames == null) problem = "--headless needs --frames N";
+        else if (o.Replay != null && o.Headless) problem = "--replay shows a match in the window; \"henway replay verify FILE\" checks one headless";
         else if (o.Screenshot != null && o.Frames == null) problem = "--screenshot needs --frames N (the frame to capture)";
         return problem == null ? o : null;
     }

@@ -13,4 +13,6 @@ internal sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    /// <summary>A replay file to watch in the window.</summary>
+    public string? Replay { get; init; }
 }

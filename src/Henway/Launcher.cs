@@ -25,6 +25,7 @@ internal static class Launcher
     /// <summary>Runs the game; <paramref name="fail"/> reports a wrong command line with the usage and gives the exit code.</summary>
     public static int Run(LaunchOptions options, Func<string, int> fail)
     {
+        if (options.Replay != null) return RunReplay(options, fail);
         var dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) { return fail($"the data folder {dataDir} cannot be created: {e.Message}"); }
@@ -66,6 +67,32 @@ internal static class Launcher
         catch (Exception e)
         {
             // A fault of the game itself: say what happened in the log rather than dying with a trace.
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Watching a replay: its log goes to "replay.log" in the data folder (the game may be running beside
+    /// it, writing its own); nothing else of the folder is touched.
+    /// </summary>
+    private static int RunReplay(LaunchOptions options, Func<string, int> fail)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Log.WriteToStandardError = true;
+        try { Directory.CreateDirectory(dataDir); Log.OpenFile(Path.Combine(dataDir, "replay.log")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            Log.Info($"Henway {VersionText}, watching the replay {options.Replay}");
+            return ReplayWatch.Run(options, fail);
+        }
+        catch (Exception e)
+        {
             Log.Exception(e);
             return 1;
         }

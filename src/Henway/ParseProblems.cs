@@ -19,6 +19,7 @@ internal static class ParseProblems
         Command command = result.RootCommandResult.Command;
         var seen = new HashSet<Option>();
         string? firstOption = null;
+        int arguments = 0;
         for (int i = 0; i < tokens.Count; i++)
         {
             var token = tokens[i];
@@ -39,6 +40,7 @@ internal static class ParseProblems
                         return $"option {firstOption} cannot be used with {sub.Name}" + (own ? $" (it takes its own {firstOption} after the word {sub.Name})" : "");
                     }
                     command = sub;
+                    arguments = 0;
                     break;
                 }
                 case TokenType.Option:
@@ -60,6 +62,8 @@ internal static class ParseProblems
                     break;
                 }
                 case TokenType.Argument:
+                    // A command that names arguments (replay verify FILE) takes that many words.
+                    if (arguments < command.Arguments.Count) { arguments++; break; }
                     return Stray(token.Value);
             }
         }

@@ -12,10 +12,7 @@ public class AvatarTests
         public override void OnControl() { }
     }
 
-    // Avatars worn before wait hidden under the holder for their next turn: only what is shown counts.
-    private static List<BoxCollider> Colliders(GameObject go) => go.GetComponentsInChildren<BoxCollider>(true).Where(b => b.gameObject.activeInHierarchy).ToList();
-
-    private static List<Transform> Shown(Transform holder) => holder.Children.Where(c => c.gameObject.activeSelf).ToList();
+    private static List<BoxCollider> Colliders(GameObject go) => go.GetComponentsInChildren<BoxCollider>(true).ToList();
 
     [Fact]
     public void TheChickenCollidesThroughOneRootBoxWhicheverAvatarItWears()
@@ -27,27 +24,31 @@ public class AvatarTests
         var box = Assert.Single(Colliders(p.gameObject));
         Assert.Same(p.gameObject, box.gameObject);
         Assert.Equal((ChickenTemplate.BoxCenter, ChickenTemplate.BoxSize), (box.center, box.size));
-        Assert.StartsWith("Avatar_Hen", Assert.Single(Shown(avatars)).name);
+        Assert.StartsWith("Avatar_Hen", Assert.Single(avatars.Children).name);
         Assert.NotNull(p.AvatarAnimator);
 
         var owl = Templates.Get("Avatar_Owl")!;
+        var hen = Assert.Single(avatars.Children);
         p.CreateAvatar(owl);
         f.Host.Step();
         box = Assert.Single(Colliders(p.gameObject));
         Assert.Same(p.gameObject, box.gameObject);
         Assert.Equal((ChickenTemplate.BoxCenter, ChickenTemplate.BoxSize), (box.center, box.size));
-        Assert.StartsWith("Avatar_Owl", Assert.Single(Shown(avatars)).name);
+        var shown = Assert.Single(avatars.Children);
+        Assert.StartsWith("Avatar_Owl", shown.name);
         Assert.Same(owl, f.Settings.bCurrentSkin);
-        Assert.Same(Shown(avatars)[0].GetComponent<Animator>(), p.AvatarAnimator);
+        Assert.Same(shown.GetComponent<Animator>(), p.AvatarAnimator);
+        // The avatar replaced is gone, not kept.
+        Assert.False(hen.Exists());
+        Assert.Null(p.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name.StartsWith("Avatar_Hen", StringComparison.Ordinal)));
 
-        // Back to the hen: the same copy as before is shown again, and nothing new is made.
-        var hen = avatars.Children.First(c => c.name.StartsWith("Avatar_Hen", StringComparison.Ordinal));
-        int copies = avatars.childCount;
+        // Back to the hen: a copy of its own, and the owl is gone.
         p.CreateAvatar(Templates.Get(hen.name.Replace("(Clone)", ""))!);
         f.Host.Step();
-        Assert.Same(hen, Assert.Single(Shown(avatars)));
-        Assert.Equal(copies, avatars.childCount);
-        Assert.Same(hen.GetComponent<Animator>(), p.AvatarAnimator);
+        var again = Assert.Single(avatars.Children);
+        Assert.StartsWith("Avatar_Hen", again.name);
+        Assert.False(shown.Exists() && ReferenceEquals(shown.parent, avatars));
+        Assert.Same(again.GetComponent<Animator>(), p.AvatarAnimator);
         Assert.Single(Colliders(p.gameObject));
     }
 
@@ -75,18 +76,22 @@ public class AvatarTests
         Assert.True(Vector3.Distance(new Vector3(3f, 0.05f, 2f), copy.position) < 1e-4f);
         Assert.False(template.GetComponent<BoxCollider>()!.enabled);
         f.Host.Step();
-        var box = Assert.Single(Colliders(chicken));
+        var box = Assert.Single(Colliders(chicken), b => b.enabled);
         Assert.Same(chicken, box.gameObject);
         Assert.Equal((new Vector3(0f, 0.3f, 0.1f), new Vector3(0.4f, 0.6f, 0.5f)), (box.center, box.size));
 
-        // The next avatar keeps the root's box.
+        // Every next avatar gives the root a new box with the same values; the one before is removed,
+        // also when two avatars follow each other within a frame.
         mover.CreateAvatar(Templates.Get("Avatar_Pig")!);
         mover.CreateAvatar(template);
         f.Host.Step();
-        box = Assert.Single(Colliders(chicken), b => b.enabled);
-        Assert.Same(chicken, box.gameObject);
-        Assert.Equal(new Vector3(0.4f, 0.6f, 0.5f), box.size);
-        Assert.Single(Shown(holder.transform));
+        var next = Assert.Single(Colliders(chicken), b => b.enabled);
+        Assert.NotSame(box, next);
+        Assert.False(box.Exists() && ReferenceEquals(box.gameObject, chicken));
+        Assert.True(next.enabled);
+        Assert.Same(chicken, next.gameObject);
+        Assert.Equal(new Vector3(0.4f, 0.6f, 0.5f), next.size);
+        Assert.Single(holder.transform.Children);
     }
 
     [Fact]

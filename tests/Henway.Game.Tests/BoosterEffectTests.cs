@@ -23,8 +23,9 @@ public class BoosterEffectTests
         Assert.Equal(2f, f.Settings.PlayerSpeedBoost);
 
         f.Host.StepSeconds(2.0);
+        var first = f.Player.GetComponent<BoosterTiny>()!;
         BoosterKit.Touch(f, BoosterType.Tiny);
-        Assert.Single(f.Player.GetComponents<BoosterTiny>());
+        Assert.NotSame(first, Assert.Single(f.Player.GetComponents<BoosterTiny>()));
 
         // The first one would have ended 4 s after it started.
         f.Host.StepSeconds(2.5);
@@ -37,8 +38,8 @@ public class BoosterEffectTests
         Assert.Equal(1f, f.Settings.PlayerSpeedBoost);
         f.Host.StepSeconds(0.6);
         Assert.Equal(1f, ScaleOf(f.Player), 3);
-        // An ended effect waits switched off for the next pickup.
-        Assert.DoesNotContain(f.Player.GetComponents<BoosterTiny>(), t => t.Running);
+        // An ended effect has removed itself.
+        Assert.Null(f.Player.GetComponent<BoosterTiny>());
     }
 
     [Fact]
@@ -68,11 +69,21 @@ public class BoosterEffectTests
         Assert.True(f.Player.Alive);
         Assert.False(f.Controller.Pause);
 
+        // Each egg counts down on the label: two countdowns, the second started a second later.
+        var label = GameObject.Find("HatchTime_txt")!;
+        Assert.Equal(2, label.GetComponents<CountDownTimer>().Length);
+
         // The first hatch restores the chicken and ends the protection.
         f.Host.StepSeconds(1.2);
         Assert.Equal(1f, ScaleOf(f.Player), 4);
         Assert.Equal(1f, f.Settings.PlayerSpeedBoost);
         Assert.False(f.Settings.bPhoenixActive);
+
+        // A finished countdown has removed itself; the second one ends a second later.
+        Assert.Single(label.GetComponents<CountDownTimer>());
+        f.Host.StepSeconds(1.0);
+        Assert.Null(label.GetComponent<CountDownTimer>());
+        Assert.Equal("", label.GetComponent<TextMesh3D>()!.text);
 
         f.Player.OnCarContact();
         Assert.False(f.Player.Alive);
@@ -98,7 +109,7 @@ public class BoosterEffectTests
         f.Host.StepSeconds(0.4);
         Assert.False(f.Settings.bPhoenixActive);
         Assert.Equal(0f, BoosterKit.Display.IconField.color.a);
-        Assert.DoesNotContain(f.Player.GetComponents<BoosterPhoenix>(), p => p.Running);
+        Assert.Null(f.Player.GetComponent<BoosterPhoenix>());
 
         // No protection any more: the next car kills.
         f.Player.OnCarContact();
@@ -167,6 +178,7 @@ public class BoosterEffectTests
         using var f = BoosterKit.Start(s => s.SkinEffectTime = 3f, seed, character: 3);
         var own = BoosterKit.PlayerOwnSkin(f);
         Assert.Contains(own, f.Settings.BoosterSkinAvatars);
+        var holder = ChickenMover.FindChildByName(f.Player.gameObject, "AvatarsGO")!.transform;
         GameObject? previous = null;
         for (int i = 0; i < 12; i++)
         {
@@ -176,6 +188,9 @@ public class BoosterEffectTests
             Assert.NotSame(own, worn);
             Assert.NotSame(previous, worn);
             Assert.Equal(worn.name, BoosterKit.PlayerAvatarName(f));
+            // The running Skin was removed and a new one added; the avatar it replaced is gone.
+            Assert.Single(f.Player.GetComponents<BoosterSkin>());
+            Assert.Equal(1, holder.childCount);
             previous = worn;
             f.Host.StepSeconds(0.5);
         }
@@ -187,6 +202,8 @@ public class BoosterEffectTests
         Assert.Same(own, f.Settings.bCurrentSkin);
         Assert.Equal(own.name, BoosterKit.PlayerAvatarName(f));
         Assert.False(f.Settings.bSkinActive);
+        Assert.Null(f.Player.GetComponent<BoosterSkin>());
+        Assert.Equal(1, holder.childCount);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class BotSimulatorTests
     public void After_the_players_death_the_simulated_match_runs_on_at_full_speed_in_its_own_league()
     {
         const int top = 7;
-        using var sim = new BalanceSimulator(top, 3);
+        using var sim = new BalanceSimulator(top, 12);
         Assert.True(sim.Ready);
         var r = sim.RunMatch();
         Assert.False(r.Capped);

@@ -29,6 +29,9 @@ public class BotSweepTests
     // The tenth sample falls after a horizon of 1: ten sums of 0.1 in single precision exceed 1.
     [InlineData(10.5f, -1f, 0f, 1.0f, 0)]
     [InlineData(10.5f, -1f, 0f, 1.001f, 10)]
+    // A long finite horizon is swept to its end: a car met after 80 s within a horizon of 90 s.
+    [InlineData(800.5f, -1f, 0f, 90f, 800)]
+    [InlineData(800.5f, -1f, 0f, 79.9f, 0)]
     // The chicken's own run: a parked car 1 unit ahead along y, the chicken 0.25 per sample.
     [InlineData(0f, 0f, 0.25f, 2f, 5)]
     // Running the other way it never reaches the car ahead.
@@ -44,11 +47,22 @@ public class BotSweepTests
     }
 
     [Fact]
-    public void A_chicken_that_cannot_move_sweeps_a_bounded_horizon()
+    public void Only_an_endless_horizon_or_a_clock_that_stands_still_bounds_the_sweep()
     {
+        // An endless time to the goal (a chicken that cannot move) sweeps the guard's horizon.
         Assert.False(BotFootprint.Sweep(Own, 0f, new Rect(100f, 0f, 1f, 1f), 0f, float.PositiveInfinity, out _));
         Assert.True(BotFootprint.Sweep(Own, 0f, new Rect(100f, 0f, 1f, 1f), -10f, float.PositiveInfinity, out float t));
         Assert.Equal(Clock(10), t);
+        var beyondGuard = new Rect(10f * BotFootprint.MaxHorizon + 5.5f, 0f, 1f, 1f);
+        Assert.False(BotFootprint.Sweep(Own, 0f, beyondGuard, -1f, float.PositiveInfinity, out _));
+        Assert.False(BotFootprint.Sweep(Own, 0f, beyondGuard, -1f, float.NaN, out _));
+        // A finite horizon far beyond where the summed clock stops advancing ends there, untouched.
+        Assert.False(BotFootprint.Sweep(Own, 0f, new Rect(100f, 0f, 1f, 1f), 0f, 1e9f, out t));
+        Assert.Equal(0f, t);
+        // The reachability test lets long horizons through to the sweep.
+        var late = new Rect(800.5f, -5f, 1f, 10f);
+        Assert.True(BotFootprint.Sweep(Own, 0f, late, -1f, 90f, out _));
+        Assert.True(BotFootprint.MayTouch(Own, 0f, late, -1f, 90f));
     }
 
     /// <summary>A frozen match in which bot 1 stands at a chosen place, facing along the course.</summary>

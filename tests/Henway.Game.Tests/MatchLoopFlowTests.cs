@@ -106,6 +106,42 @@ public class MatchLoopFlowTests
     }
 
     [Fact]
+    public void The_lobby_opens_after_a_second_while_the_pool_fills_and_a_quick_battle_waits_for_every_car()
+    {
+        using var f = MatchFixture.Boot(seed: 5);
+        f.Host.LoadScene(LoadingScene.BuildIndex);
+        // A pool long enough to outlast the loading second, the lobby and a search of one round.
+        var models = f.Settings.CarModels;
+        f.Settings.CarModels = Enumerable.Range(0, 24).Select(i => models[i % models.Count]).ToList();
+        f.Settings.LeagueInfo[0].TotalChickeCount = 11;
+        int expected = 24 * PoolContainer.CarsPerModel;
+        Assert.True(f.Host.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 600), "the lobby never opened");
+        Assert.InRange(f.Host.Frames, 60, 62);
+        var pool = PoolContainer.Instance!;
+        Assert.True(pool.IsLoading);
+        // One car a frame from the loading scene's first frame on, across the scene load and in the lobby.
+        int built = pool.Store.Count;
+        Assert.InRange(built, f.Host.Frames - 2, f.Host.Frames);
+        f.Host.Step(30);
+        Assert.Equal(built + 30, pool.Store.Count);
+
+        var battle = EngineObject.FindObjectsOfType<Dunmoth.Game.UIs.Lobby.BuyButton>().Single();
+        MatchLoopKit.Click(f, battle.GetComponent<Button>()!);
+        MatchMaker? maker = null;
+        bool waitedForCars = false;
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            if (GameController.Instance != null) return true;
+            maker ??= EngineObject.FindObjectOfType<MatchMaker>();
+            if (maker != null && maker.Starting && pool.IsLoading) waitedForCars = true;
+            return false;
+        }, expected + 600), "the match never started");
+        Assert.True(waitedForCars, "the search ended after the pool: nothing was waited for");
+        Assert.False(pool.IsLoading);
+        Assert.Equal(expected, pool.Store.Count);
+    }
+
+    [Fact]
     public void The_settings_panel_pauses_and_keeps_the_death_slow_down_when_closed()
     {
         using var f = MatchFixture.Start(tune: s => s.MatchMakedPlayers = 1);

@@ -33,8 +33,9 @@ public class PerfAllocationTests
         var names = new string[bots.Count];
         for (int i = 0; i < bots.Count; i++) (alive[i], names[i]) = (bots[i].Alive, bots[i].Name);
         var faults = new List<string>();
-        int deaths = 0, boosters = 0;
+        int deaths = 0, boosters = 0, skins = 0, tinies = 0, phoenixes = 0;
         bool boosterAlive = BoosterSpawner.Instance!.BoosterAlive;
+        bool skin = f.Settings.bSkinActive, tiny = f.Settings.bTinyActive, phoenix = f.Settings.bPhoenixActive;
         const int frames = 60 * 50;
         for (int frame = 0; frame < frames && faults.Count < 10; frame++)
         {
@@ -45,6 +46,10 @@ public class PerfAllocationTests
             long allowed = DeathLines(bots, alive, names, f.Settings, ref deaths);
             if (BoosterSpawner.Instance!.BoosterAlive && !boosterAlive) boosters++;
             boosterAlive = BoosterSpawner.Instance!.BoosterAlive;
+            if (f.Settings.bSkinActive && !skin) skins++;
+            if (f.Settings.bTinyActive && !tiny) tinies++;
+            if (f.Settings.bPhoenixActive && !phoenix) phoenixes++;
+            (skin, tiny, phoenix) = (f.Settings.bSkinActive, f.Settings.bTinyActive, f.Settings.bPhoenixActive);
             if (bytes > allowed) faults.Add($"frame {frame}: {bytes} bytes ({allowed} for death lines)");
         }
 
@@ -68,6 +73,8 @@ public class PerfAllocationTests
 
         Assert.True(deaths >= 5, $"only {deaths} bots died: the match did not test deaths");
         Assert.True(boosters >= 5, $"only {boosters} boosters dropped");
+        // Every kind was taken: effects added and removed, and skins worn and given back.
+        Assert.True(skins >= 1 && tinies >= 1 && phoenixes >= 1, $"skins {skins}, tinies {tinies}, phoenixes {phoenixes}");
         Assert.True(faults.Count == 0, "a running match allocated:\n" + string.Join("\n", faults));
     }
 

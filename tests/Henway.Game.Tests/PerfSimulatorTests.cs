@@ -49,15 +49,15 @@ public class PerfSimulatorTests
         Assert.Equal(PinnedTopLeague, Figures(run));
     }
 
-    // Pinned once the player's death stopped slowing the simulated world down (the bots were all but
-    // frozen after it, so nearly every one alive at the player's death still "lived" at 120 s).
+    // Pinned once every match drew a seed of its own at its start (so that it can be replayed), and a car
+    // taken from the pool again published its footprint where it now stands rather than where it left.
     private const string PinnedTopLeague =
-        "2 92.000 0 0.20328\n" +
-        "3.000 2.000 6.000 0.000 20.000 4.4565\n" +
-        "8.500 8.250 8.750 8.000 9.000 8.5000\n" +
-        "19.000 14.500 23.500 10.000 28.000 19.0000\n" +
-        "43.750 43.700 43.800 43.650 43.850 43.7496\n" +
-        "0.32065 0.17391 0.01087 ";
+        "2 97.000 0 0.07638\n" +
+        "5.000 2.000 7.000 0.000 21.000 5.1031\n" +
+        "12.000 11.000 13.000 10.000 14.000 12.0000\n" +
+        "7.500 6.750 8.250 6.000 9.000 7.5000\n" +
+        "64.400 60.825 67.975 57.249 71.550 64.3996\n" +
+        "0.51546 0.08247 0.00515 ";
 
     [Fact]
     public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()

@@ -9,7 +9,7 @@ using Henway.Game.Content;
 
 namespace Henway.Game.Tests;
 
-/// <summary>What the player sees gained: coins that count with a sound, doublings and shop rewards that arrive in view.</summary>
+/// <summary>What the player sees gained: the coins won with a sound, doublings and shop rewards that arrive in view.</summary>
 public sealed class PolishResultTests
 {
     /// <summary>Notes the effects played, as a sound device would receive them.</summary>
@@ -48,9 +48,9 @@ public sealed class PolishResultTests
     }
 
     [Theory]
-    [InlineData(200)]   // 0.05 · (200 − p): about ten coins, counted up step by step
-    [InlineData(6)]     // no coins: nothing counts and nothing sounds
-    public void The_coins_won_count_up_from_nothing_with_a_coin_sound_as_the_number_moves(int field)
+    [InlineData(200)]   // 0.05 · (200 − p): about ten coins
+    [InlineData(6)]     // no coins: nothing sounds
+    public void The_money_line_shows_the_coins_won_as_the_result_appears_while_the_score_counts(int field)
     {
         using var f = Match(field);
         var sound = new Effects();
@@ -60,8 +60,9 @@ public sealed class PolishResultTests
         int silver = PlayerState.Instance.Silver;
         f.Player.OnCarContact();
         Assert.True(f.Host.StepUntil(() => ui.ResultRunning, 4000));
-        sound.OneShots.Clear();
 
+        int place = f.Controller.GetAliveChickens() + 1;
+        int money = MatchResult.Money(field, place, 0);
         var seen = new List<int> { MoneyShown(ui) };
         Assert.True(f.Host.StepUntil(() =>
         {
@@ -70,23 +71,14 @@ public sealed class PolishResultTests
             return !ui.ResultRunning;
         }, 1000));
 
-        int place = f.Controller.GetAliveChickens() + 1;
-        int money = MatchResult.Money(field, place, 0);
+        Assert.True(ui.CountSteps > 0, "the score did not count");
+        Assert.Equal(new[] { money }, seen);
         Assert.Equal(silver + money, PlayerState.Instance.Silver);
-        Assert.Equal(0, seen[0]);
-        Assert.Equal(money, seen[^1]);
-        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], "the coins only count up");
-        if (money == 0)
-        {
-            Assert.Single(seen);
-            Assert.Equal(0, sound.Coins());
-        }
+        if (money == 0) Assert.Equal(0, sound.Coins());
         else
         {
             Assert.True(money >= 8, $"the field should win some coins, won {money}");
-            // Every value the line moves to makes one coin sound, the last one included.
-            Assert.True(seen.Count >= 5, $"the coins jumped: {string.Join(",", seen)}");
-            Assert.Equal(seen.Count - 1, sound.Coins());
+            Assert.Equal(1, sound.Coins());
         }
     }
 

@@ -32,9 +32,11 @@ public class ServicesAdsTests
         kit.Until(() => AdsManager.IsInterstitialLoaded && AdsManager.IsRewardedVideoReady);
         Assert.Equal(2, LocalAdNetwork.Current.LoadRequests.Count);
         Assert.False(string.IsNullOrEmpty(AdsManager.idfa));
-        // The keys and unit ids never appear whole in the log.
+        // Each load is logged with its unit id, a public identifier; the SDK key never appears whole.
         var s = ServicesSettings.Current;
-        Assert.DoesNotContain(kit.Log.Lines, l => l.text.Contains(s.SdkKey) || l.text.Contains(s.InterstitialAdUnitId) || l.text.Contains(s.RewardedAdUnitId));
+        Assert.Contains(kit.Log.Lines, l => l.text == "[Ixo]: Common.Ads.AdsManager: interstitial loaded: " + s.InterstitialAdUnitId);
+        Assert.Contains(kit.Log.Lines, l => l.text == "[Ixo]: Common.Ads.AdsManager: rewarded video loaded: " + s.RewardedAdUnitId);
+        Assert.DoesNotContain(kit.Log.Lines, l => l.text.Contains(s.SdkKey));
     }
 
     [Fact]

@@ -115,7 +115,8 @@ public sealed class TrafficSpawnerTests
     [Fact]
     public void No_car_is_created_or_destroyed_during_a_minute_of_play()
     {
-        using var f = TrafficKit.StartLoaded(seed: 9);
+        // Only the traffic is counted: no booster pickup comes or goes (a draw of 0 passes a chance of 0).
+        using var f = TrafficKit.StartLoaded(seed: 9, tune: s => s.BoosterSpawnChance = -1);
         var pool = TrafficKit.Pool;
         var cars = new List<PoolObject>(pool.Store);
         int objects = f.Host.Runtime.ObjectCount;

@@ -50,12 +50,15 @@ public class BalanceRunTests
         public CancellationTokenSource Source = null!;
         public int Frame;
         public int CancelledAt = -1;
+        /// <summary>The last frame this world ran.</summary>
+        public int LastFrame = -1;
 
         protected override void Update()
         {
-            if (CancelledAt < 0 && Henway.Engine.Time.frameCount >= Frame)
+            LastFrame = Henway.Engine.Time.frameCount;
+            if (CancelledAt < 0 && LastFrame >= Frame)
             {
-                CancelledAt = Henway.Engine.Time.frameCount;
+                CancelledAt = LastFrame;
                 Source.Cancel();
             }
         }
@@ -68,7 +71,7 @@ public class BalanceRunTests
         using var sim = new BalanceSimulator(0, 1);
         using var cancel = new CancellationTokenSource();
         var seen = new List<int>();
-        int framesAfterFirst = -1, prepared = 0;
+        int prepared = 0;
         CancelAtFrame? trap = null;
         // Each match boots a world of its own; the second one gets a behaviour that cancels the run from
         // inside it, at one of its frames, so the cut falls at the same point whatever the machine's speed.
@@ -85,16 +88,14 @@ public class BalanceRunTests
         {
             Assert.NotNull(r);
             seen.Add(i);
-            framesAfterFirst = sim.Frames;
         }, cancel.Token);
 
         Assert.Equal([0], seen);
         Assert.NotNull(trap);
         Assert.Equal(cancelFrame, trap.CancelledAt);
-        // The second match's world stopped in the frame that cancelled it (or the one after): a match of the
-        // lowest league runs for thousands of frames, so one that played on to its end is plain to see.
-        int secondMatchFrames = sim.Frames - framesAfterFirst;
-        Assert.InRange(secondMatchFrames, cancelFrame, cancelFrame + 1);
+        // The second match's world ran no frame after the one that cancelled it: a match of the lowest
+        // league runs for thousands of frames, so one that played on would be plain to see.
+        Assert.Equal(cancelFrame, trap.LastFrame);
     }
 
     [Fact]

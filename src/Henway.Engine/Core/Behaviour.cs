@@ -29,6 +29,16 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>As a new behaviour: not yet woken, enabled-notified, started or registered.</summary>
+    internal void ResetLifecycle()
+    {
+        awoken = false;
+        started = false;
+        enableNotified = false;
+        registered = false;
+        callbackMask = -1;
+    }
+
     /// <summary>Sets the flag without callbacks; used when copying templates.</summary>
     internal void SetEnabledRaw(bool value) => _enabled = value;
 

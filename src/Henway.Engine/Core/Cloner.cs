@@ -25,6 +25,9 @@ internal interface ICopiedByType
 /// <summary>Deep-copies object hierarchies (instantiate).</summary>
 internal static class Cloner
 {
+    /// <summary>Components a copy's root has room for beyond its template's.</summary>
+    private const int RoomForAddedComponents = 8;
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 pos, Quaternion rot)? placement) where T : EngineObject
@@ -39,6 +42,11 @@ internal static class Cloner
         };
 
         var rt = Runtime.Current;
+        if (original is GameObject template && rt.TemplateBuildDepth == 0)
+        {
+            var reused = rt.Pools.TryTakeCopy(template, parent, worldPositionStays, placement);
+            if (reused != null) return (T)(object)reused;
+        }
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         rt.BeginDeferredAwake();
         GameObject clone;
@@ -46,38 +54,177 @@ internal static class Cloner
         {
             clone = CopyHierarchy(srcGo, map, rt);
             clone.name = srcGo.name + "(Clone)";
-            object? Remap(object? v) => v is EngineObject eo && map.TryGetValue(eo, out var m) ? m : v;
-            foreach (var kv in map)
-            {
-                if (kv.Key is ICopiedByType typed) typed.CopyTo((Component)kv.Value);
-                else if (kv.Key is Component sc && kv.Key is not Transform)
-                    CopyFields(sc, (Component)kv.Value, Remap);
-                else if (kv.Key is Transform st)
-                    ((Transform)kv.Value).CopyExtraFrom(st);
-            }
+            // Game code adds its components to the copies it makes (effects, boxes, drivers): room for a
+            // few is made now, not when the first of them comes in the middle of a match.
+            clone.components.Capacity = Math.Max(clone.components.Capacity, clone.components.Count + RoomForAddedComponents);
+            CopyFieldsOf(map);
+            if (original is GameObject pooledTemplate && rt.TemplateBuildDepth == 0 && rt.Pools.PoolOf(pooledTemplate, create: false) is { } pool)
+                clone.pooledCopy = Record(pool, srcGo, map);
 
-            if (placement is { } p)
-            {
-                if (parent != null) clone.transform.SetParent(parent, false);
-                clone.transform.position = p.pos;
-                clone.transform.rotation = p.rot;
-            }
-            else if (parent != null)
-            {
-                clone.transform.SetParent(parent, worldPositionStays);
-            }
+            Place(clone, parent, worldPositionStays, placement);
             if (rt.TemplateBuildDepth > 0) return (T)(object)(original is GameObject ? clone : map[original]);
-            // The copy becomes live only now, so its first callbacks see every copied value.
-            clone.ClearTemplateRecursive(clone.transform.parent?.gameObject.Scene ?? rt.Scenes.Active);
-            if (clone.transform.parent == null) rt.Scenes.Active.AddRoot(clone);
-            clone.RefreshActiveInHierarchyTree();
-            RegisterBehaviours(clone, rt);
+            MakeLive(clone, rt);
         }
         finally
         {
             rt.EndDeferredAwake();
         }
         return (T)(object)(original is GameObject ? clone : map[original]);
+    }
+
+    private static void CopyFieldsOf(Dictionary<EngineObject, EngineObject> map)
+    {
+        object? Remap(object? v) => v is EngineObject eo && map.TryGetValue(eo, out var m) ? m : v;
+        foreach (var kv in map)
+        {
+            if (kv.Key is ICopiedByType typed) typed.CopyTo((Component)kv.Value);
+            else if (kv.Key is Component sc && kv.Key is not Transform)
+                CopyFields(sc, (Component)kv.Value, Remap);
+            else if (kv.Key is Transform st)
+                ((Transform)kv.Value).CopyExtraFrom(st);
+        }
+    }
+
+    private static void Place(GameObject clone, Transform? parent, bool worldPositionStays, (Vector3 pos, Quaternion rot)? placement)
+    {
+        if (placement is { } p)
+        {
+            if (parent != null) clone.transform.SetParent(parent, false);
+            clone.transform.position = p.pos;
+            clone.transform.rotation = p.rot;
+        }
+        else if (parent != null)
+        {
+            clone.transform.SetParent(parent, worldPositionStays);
+        }
+    }
+
+    // The copy becomes live only now, so its first callbacks see every copied value.
+    private static void MakeLive(GameObject clone, Runtime rt)
+    {
+        clone.ClearTemplateRecursive(clone.transform.parent?.gameObject.Scene ?? rt.Scenes.Active);
+        if (clone.transform.parent == null) rt.Scenes.Active.AddRoot(clone);
+        clone.RefreshActiveInHierarchyTree();
+        RegisterBehaviours(clone, rt);
+    }
+
+    // ---- pooled copies ----
+
+    /// <summary>The copy's objects and components beside the template's, in the order the copy was made.</summary>
+    private static PooledCopy Record(CopyPool pool, GameObject template, Dictionary<EngineObject, EngineObject> map)
+    {
+        var objects = new List<GameObject>();
+        var sources = new List<GameObject>();
+        var parents = new List<int>();
+        var components = new List<Component>();
+        var sourceComponents = new List<Component>();
+        var counts = new List<int>();
+        void Walk(GameObject src, int parent)
+        {
+            int index = objects.Count;
+            sources.Add(src);
+            objects.Add((GameObject)map[src]);
+            parents.Add(parent);
+            int count = 0;
+            foreach (var c in src.components)
+            {
+                if (c is Transform || c.destroyed) continue;
+                sourceComponents.Add(c);
+                components.Add((Component)map[c]);
+                count++;
+            }
+            counts.Add(count);
+            foreach (var child in src.transform.children)
+                if (!child.gameObject.destroyed) Walk(child.gameObject, index);
+        }
+        Walk(template, -1);
+        return new PooledCopy(pool, objects.ToArray(), sources.ToArray(), parents.ToArray(),
+            components.ToArray(), sourceComponents.ToArray(), counts.ToArray(), map);
+    }
+
+    /// <summary>A new copy of the template made straight into its pool: never live, waiting for its first use.</summary>
+    internal static PooledCopy? CopyForPool(GameObject template, CopyPool pool)
+    {
+        var rt = Runtime.Current;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        rt.TemplateBuildDepth++;
+        GameObject clone;
+        try
+        {
+            clone = CopyHierarchy(template, map, rt);
+            clone.name = pool.CloneName;
+            CopyFieldsOf(map);
+        }
+        finally { rt.TemplateBuildDepth--; }
+        foreach (var key in map.Keys)
+            if (key is Component c && c is not Transform && c is not ICopiedByType) CopyOf(c.GetType()).CompileNow();
+        var copy = Record(pool, template, map);
+        clone.pooledCopy = copy;
+        foreach (var c in copy.Components)
+        {
+            if (c is IRenewedCopy renewed) renewed.PrepareBuffers();
+            // Compiled now rather than at the copy's first use.
+            else Renewer.Construct(c);
+            if (c is Behaviour) Runtime.KnowCallbacks(c.GetType());
+        }
+        for (int i = 0; i < copy.Objects.Length; i++)
+        {
+            copy.Objects[i].destroyed = true;
+            rt.UnregisterObject();
+        }
+        copy.Park();
+        return copy;
+    }
+
+    /// <summary>Brings a waiting copy back as a new copy of its template, then live, as Instantiate makes one.</summary>
+    internal static void RenewCopy(PooledCopy copy, Transform? parent, bool worldPositionStays, (Vector3 pos, Quaternion rot)? placement)
+    {
+        var rt = Runtime.Current;
+        rt.BeginDeferredAwake();
+        try
+        {
+            var objects = copy.Objects;
+            var sources = copy.Sources;
+            for (int i = 0; i < objects.Length; i++)
+            {
+                objects[i].RenewAsCopyOf(sources[i], i == 0 ? copy.Pool.CloneName : sources[i].name);
+                rt.RegisterObject(objects[i]);
+            }
+            for (int i = 1; i < objects.Length; i++) objects[copy.Parents[i]].transform.AttachChildRaw(objects[i].transform);
+            var components = copy.Components;
+            var sourceComponents = copy.SourceComponents;
+            int k = 0;
+            for (int i = 0; i < objects.Length; i++)
+                for (int j = 0; j < copy.ComponentCounts[i]; j++, k++)
+                    RenewComponent(components[k], sourceComponents[k], objects[i], copy.Remap);
+            var root = copy.Root;
+            Place(root, parent, worldPositionStays, placement);
+            MakeLive(root, rt);
+        }
+        finally
+        {
+            rt.EndDeferredAwake();
+        }
+    }
+
+    private static void RenewComponent(Component c, Component source, GameObject go, Func<object?, object?> remap)
+    {
+        if (c is IRenewedCopy renewed)
+        {
+            c.Reborn();
+            if (c is Behaviour b) b.ResetLifecycle();
+            c.Attach(go);
+            renewed.RenewAsCopyOf(source, remap);
+        }
+        else
+        {
+            Renewer.Construct(c);
+            c.Attach(go);
+            if (source is ICopiedByType typed) typed.CopyTo(c);
+            else CopyFields(source, c, remap);
+        }
+        if (source is Behaviour sb) ((Behaviour)c).SetEnabledRaw(sb.enabled);
+        c.OnAttached();
     }
 
     private static GameObject CopyHierarchy(GameObject src, Dictionary<EngineObject, EngineObject> map, Runtime rt)
@@ -230,6 +377,14 @@ internal static class Cloner
             // copies go on by reflection until it is ready.
             if (Interlocked.Increment(ref _uses) == CompileAfter)
                 ThreadPool.UnsafeQueueUserWorkItem(static copy => copy.CompileInBackground(), this, preferLocal: false);
+        }
+
+        /// <summary>Compiles the copy at once, for copies that must not box their values (pooled ones).</summary>
+        public void CompileNow()
+        {
+            if (_compiled != null || _plain.Length == 0) return;
+            try { _compiled = Compile(); }
+            catch (Exception) { /* the reflection copy stays, which is only slower */ }
         }
 
         private void CompileInBackground()

@@ -8,7 +8,15 @@ public abstract class EngineObject
     internal bool destroyed;
     internal bool destroyQueued;
 
-    public int InstanceId { get; } = Interlocked.Increment(ref _nextId);
+    public int InstanceId { get; private set; } = Interlocked.Increment(ref _nextId);
+
+    /// <summary>An object taken from a pool starts over as a new one: alive, with an id of its own.</summary>
+    internal void Reborn()
+    {
+        InstanceId = Interlocked.Increment(ref _nextId);
+        destroyed = false;
+        destroyQueued = false;
+    }
 
     public virtual string name { get => _name; set => _name = value ?? ""; }
 

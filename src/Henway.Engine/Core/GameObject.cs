@@ -6,6 +6,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
     internal bool isTemplate;
+    /// <summary>On the root of a copy whose template is pooled: what the pool knows of it.</summary>
+    internal PooledCopy? pooledCopy;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = "Untagged";
@@ -81,6 +83,29 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>Starts over as a new, not yet live copy of <paramref name="source"/> (a pooled copy taken out).</summary>
+    internal void RenewAsCopyOf(GameObject source, string copyName)
+    {
+        Reborn();
+        name = copyName;
+        tag = source.tag;
+        layer = source.layer;
+        _activeSelf = source.activeSelf;
+        _activeInHierarchy = false;
+        isTemplate = true;
+        scene = null;
+        transform.RenewAsCopyOf(source.transform);
+    }
+
+    /// <summary>Out of every scene and hierarchy while it waits in a pool.</summary>
+    internal void Park()
+    {
+        scene = null;
+        isTemplate = true;
+        _activeInHierarchy = false;
+        transform.Park();
+    }
+
     // ---- components ----
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -95,7 +120,7 @@ public sealed class GameObject : EngineObject
             transform.ReplaceWith(replacement);
             return replacement;
         }
-        var c = (Component)Activator.CreateInstance(type, true)!;
+        if (!Runtime.Current.Pools.TryTakeComponent(type, out var c)) c = (Component)Activator.CreateInstance(type, true)!;
         c.Attach(this);
         components.Add(c);
         c.OnAttached();

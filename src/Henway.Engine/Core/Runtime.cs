@@ -133,8 +133,12 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private int _objectCount;
 
+    /// <summary>The pools behind removal, adding and copying of the pooled types and templates.</summary>
+    internal readonly ObjectPools Pools;
+
     private Runtime()
     {
+        Pools = new ObjectPools(this);
         for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<Action>(2);
     }
 
@@ -157,6 +161,7 @@ public sealed class Runtime
     public int RunningCoroutines => Coroutines.Count;
 
     internal void RegisterObject(GameObject go) => _objectCount++;
+    internal void UnregisterObject() => _objectCount--;
 
     // ---- lifecycle bookkeeping ----
 
@@ -176,6 +181,9 @@ public sealed class Runtime
             return m;
         }
     }
+
+    /// <summary>Works out now which callbacks the type overrides, which the first behaviour of it added would pay for.</summary>
+    internal static void KnowCallbacks(Type behaviourType) => CallbackMask(behaviourType);
 
     /// <summary>True when behaviours of this type have an Update of their own, and so are called every frame.</summary>
     public static bool HasOwnUpdate(Type behaviourType) => (CallbackMask(behaviourType) & MaskUpdate) != 0;
@@ -197,7 +205,31 @@ public sealed class Runtime
         if ((b.callbackMask & MaskLate) != 0) _late.Add(b);
         _pendingStart.Add(b);
         _startsMayBeReady = true;
+        MakeRoomForPooled();
         if (b.gameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>
+    /// Keeps room in the callback lists for every behaviour waiting in a pool, so that one taken out in
+    /// the middle of a match is listed without the lists growing.
+    /// </summary>
+    internal void MakeRoomForPooled()
+    {
+        int idle = Pools.IdleBehaviours;
+        Room(_all, idle);
+        Room(_fixed, idle);
+        Room(_update, idle);
+        Room(_late, idle);
+        Room(_pendingStart, idle);
+        Room(_fixedStarted, idle);
+        Room(_updateStarted, idle);
+        Room(_lateStarted, idle);
+    }
+
+    private static void Room(List<Behaviour> list, int idle)
+    {
+        int needed = list.Count + idle;
+        if (list.Capacity < needed) list.Capacity = Math.Max(list.Capacity * 2, needed);
     }
 
     internal void OnBehaviourActivated(Behaviour b)
@@ -298,6 +330,8 @@ public sealed class Runtime
     private void DestroyGameObject(GameObject go)
     {
         if (go.destroyed) return;
+        // A pooled template's copy destroyed whole, still shaped as its template, goes back to its pool.
+        var returning = go.pooledCopy is { } copy && ReferenceEquals(copy.Root, go) && copy.IsIntact() ? copy : null;
         // Depth first: children go before their parent.
         var ch = go.transform.children;
         for (int i = ch.Count - 1; i >= 0; i--) DestroyGameObject(ch[i].gameObject);
@@ -312,6 +346,7 @@ public sealed class Runtime
         foreach (var c in go.components) { c.destroyed = true; c.OnDestroyedInternal(); }
         go.destroyed = true;
         _objectCount--;
+        if (returning != null) Pools.CopyDestroyed(returning);
     }
 
     private void FinishBehaviour(Behaviour b)
@@ -332,6 +367,7 @@ public sealed class Runtime
         c.destroyed = true;
         c.OnDestroyedInternal();
         c.gameObject.RemoveComponent(c);
+        Pools.ComponentRemoved(c);
     }
 
     private void ProcessDestroyQueue()
@@ -359,6 +395,7 @@ public sealed class Runtime
         _late.RemoveAll(static b => b.destroyed);
         _pendingStart.RemoveAll(static b => b.destroyed);
         _startedListsStale = true;
+        Pools.Flush();
     }
 
     private void RefreshStartedLists()
@@ -382,9 +419,13 @@ public sealed class Runtime
     // ---- the frame ----
 
     /// <summary>Runs one whole frame of the given real length.</summary>
+    /// <summary>True from the start of a frame to its end; false between frames.</summary>
+    public bool InFrame { get; private set; }
+
     public void Frame(double realDeltaSeconds, bool clampToMaximum = false)
     {
         var t = TimeState;
+        InFrame = true;
         t.BeginFrame(realDeltaSeconds, clampToMaximum);
         ProcessSceneChanges();
         RunStarts();
@@ -439,6 +480,7 @@ public sealed class Runtime
         Coroutines.RunEndOfFrame(t);
         ProcessDestroyQueue();
         RunSystems(FramePhase.EndOfFrame);
+        InFrame = false;
     }
 
     private void RunSystems(FramePhase phase)

@@ -354,6 +354,25 @@ public class Transform : Component
     /// <summary>Copies values of a derived transform type; overridden by UI transforms.</summary>
     internal virtual void CopyExtraFrom(Transform src) { }
 
+    /// <summary>Starts over as the transform of a new copy of <paramref name="source"/>'s object, outside any hierarchy.</summary>
+    internal void RenewAsCopyOf(Transform source)
+    {
+        Reborn();
+        Park();
+        CopyLocalsFrom(source);
+        _scaleRotationKnown = false;
+        // Whatever was kept against this transform's counters is stale now.
+        version++;
+    }
+
+    /// <summary>Out of its hierarchy while its object waits in a pool.</summary>
+    internal void Park()
+    {
+        _parent = null;
+        children.Clear();
+        _worldDirty = true;
+    }
+
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;

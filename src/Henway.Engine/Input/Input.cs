@@ -113,6 +113,29 @@ public static class Input
     public static bool PointerPressed => S.pressed[0] || (S.touches.Count > 0 && S.touches[0].phase == TouchPhase.Began);
     public static bool PointerReleased => S.released[0] || (S.touches.Count > 0 && S.touches[0].phase is TouchPhase.Ended or TouchPhase.Canceled);
     public static Vector2 PointerPosition => S.touches.Count > 0 ? S.touches[0].position : S.mousePosition;
+
+    // ---- the game pad ----
+
+    /// <summary>True while a pad is plugged in.</summary>
+    public static bool padConnected => S.padConnected;
+    /// <summary>The plugged-in pad's own name; empty without one.</summary>
+    public static string padName => S.padName;
+    public static bool GetPadButton(PadButton button) => (S.pad & button) != 0;
+    public static bool GetPadButtonDown(PadButton button) => (S.padDown & button) != 0;
+    public static bool GetPadButtonUp(PadButton button) => (S.padUp & button) != 0;
+    public static float GetPadAxis(PadAxis axis) => S.padAxes[(int)axis];
+
+    /// <summary>
+    /// Something that sees the frame's input once it is latched, before any game code reads it: a recorder
+    /// copies it, a replay puts a recorded frame in its place. One at a time; null removes it.
+    /// </summary>
+    public static IInputTap? Tap { get => S.tap; set => S.tap = value; }
+}
+
+/// <summary>Sees every frame's latched input (see <see cref="Input.Tap"/>).</summary>
+public interface IInputTap
+{
+    void Latched(InputState state);
 }
 
 /// <summary>Raw device state, written by the host (window or test) between frames.</summary>
@@ -122,14 +145,18 @@ public sealed class InputDevice
     internal readonly bool[] buttons = new bool[3];
     internal readonly bool[] pressedSince = new bool[3];
     internal readonly bool[] releasedSince = new bool[3];
-    internal readonly HashSet<KeyCode> keys = new();
-    internal readonly HashSet<KeyCode> keysPressedSince = new();
-    internal readonly HashSet<KeyCode> keysReleasedSince = new();
-    internal readonly Dictionary<KeyCode, int> pressesSince = new();
+    internal readonly HashSet<KeyCode> keys = new(16);
+    internal readonly HashSet<KeyCode> keysPressedSince = new(16);
+    internal readonly HashSet<KeyCode> keysReleasedSince = new(16);
+    // Sized up front: the first press of a match must not grow them.
+    internal readonly Dictionary<KeyCode, int> pressesSince = new(16);
     internal bool reportsRepeats;
     internal readonly StringBuilder typed = new();
     internal readonly List<Touch> touches = new();
     internal Vector2 scroll;
+
+    /// <summary>The first game pad; the host keeps it current, tests set it.</summary>
+    public PadDevice Pad { get; } = new();
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -186,6 +213,30 @@ public sealed class InputDevice
         for (int i = 0; i < 3; i++) SetMouseButton(i, false);
         foreach (var k in keys.ToArray()) SetKey(k, false);
         touches.Clear();
+        Pad.SetButtons(PadButton.None);
+    }
+
+    /// <summary>Whether the key is down on the device now, whatever a replay puts into the frame.</summary>
+    public bool KeyHeld(KeyCode key) => keys.Contains(key);
+
+    /// <summary>
+    /// Whether the key was pressed since the last frame looked, taking the press so that no frame sees it:
+    /// for a host's own keys (a replay's controls), which the world must not get.
+    /// </summary>
+    public bool TakeKeyPress(KeyCode key)
+    {
+        pressesSince.Remove(key);
+        return keysPressedSince.Remove(key);
+    }
+
+    public bool ButtonHeld(int button) => (uint)button < 3 && buttons[button];
+
+    /// <summary>The wheel turned since the last frame looked, taken so that no frame sees it.</summary>
+    public Vector2 TakeScroll()
+    {
+        var s = scroll;
+        scroll = Vector2.Zero;
+        return s;
     }
 }
 
@@ -199,15 +250,20 @@ public sealed class InputState
     internal readonly bool[] held = new bool[3];
     internal readonly bool[] pressed = new bool[3];
     internal readonly bool[] released = new bool[3];
-    internal readonly HashSet<KeyCode> keys = new();
-    internal readonly HashSet<KeyCode> keysDown = new();
-    internal readonly HashSet<KeyCode> keysUp = new();
-    internal readonly Dictionary<KeyCode, int> pressCounts = new();
+    internal readonly HashSet<KeyCode> keys = new(16);
+    internal readonly HashSet<KeyCode> keysDown = new(16);
+    internal readonly HashSet<KeyCode> keysUp = new(16);
+    internal readonly Dictionary<KeyCode, int> pressCounts = new(16);
     internal bool repeatsReported;
     internal object? keyOwner;
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
     private string _lastTyped = "";
+    internal bool padConnected;
+    internal string padName = "";
+    internal PadButton pad, padDown, padUp;
+    internal readonly float[] padAxes = new float[4];
+    internal IInputTap? tap;
 
     internal static void Install(Runtime rt)
     {
@@ -250,5 +306,22 @@ public sealed class InputState
         _ = _lastTyped;
         touches.Clear();
         for (int i = 0; i < d.touches.Count; i++) touches.Add(d.touches[i]);
+        var p = d.Pad;
+        padConnected = p.connected;
+        padName = p.name;
+        pad = p.buttons;
+        padDown = p.pressedSince;
+        padUp = p.releasedSince;
+        p.pressedSince = p.releasedSince = PadButton.None;
+        for (int i = 0; i < padAxes.Length; i++) padAxes[i] = p.axes[i];
+        // The pad's B goes back, as Esc does, wherever the game listens for Esc.
+        if ((pad & PadButton.B) != 0) keys.Add(KeyCode.Escape);
+        if ((padDown & PadButton.B) != 0)
+        {
+            keysDown.Add(KeyCode.Escape);
+            pressCounts[KeyCode.Escape] = pressCounts.TryGetValue(KeyCode.Escape, out var n) ? n + 1 : 1;
+        }
+        if ((padUp & PadButton.B) != 0 && !keys.Contains(KeyCode.Escape)) keysUp.Add(KeyCode.Escape);
+        tap?.Latched(this);
     }
 }

@@ -33,7 +33,7 @@ public readonly struct AnimatorStateInfo
 /// with its normalised time, transitions, and a jump to a state and time. Every frame after the updates
 /// it advances and hands the pose to its <see cref="IPoseDriver"/>.
 /// </summary>
-public sealed class Animator : Behaviour, IRegistered
+public sealed class Animator : Behaviour, IRegistered, IRenewedCopy
 {
     public AnimatorController? controller;
     /// <summary>What moves the boxes; when unset, the first driver on this object or below it.</summary>
@@ -260,6 +260,30 @@ public sealed class Animator : Behaviour, IRegistered
             int p = IndexOf(t.conditions[i].parameter);
             if (p >= 0 && _types[p] == AnimatorParameterType.Trigger) _values[p] = 0f;
         }
+    }
+
+    // A pooled copy taken out again: the values of a new copy; the parameter tables are kept and filled
+    // again on first use, as a new copy's would be made.
+    void IRenewedCopy.RenewAsCopyOf(Component source, Func<object?, object?> remap)
+    {
+        var s = (Animator)source;
+        controller = s.controller;
+        poseDriver = s.poseDriver is EngineObject ? (IPoseDriver?)remap(s.poseDriver) : s.poseDriver;
+        speed = s.speed;
+        updateMode = s.updateMode;
+        _registryIndex = -1;
+        _initialisedFor = null;
+        _initialised = false;
+        _paramCount = 0;
+        _state = -1;
+        _stateTime = 0f;
+        _missingStateWarned = 0;
+    }
+
+    void IRenewedCopy.PrepareBuffers()
+    {
+        int n = Math.Max(4, controller?.parameters.Count ?? 0);
+        if (_hashes.Length < n) { _hashes = new int[n]; _values = new float[n]; _types = new AnimatorParameterType[n]; }
     }
 
     protected internal override void Awake()

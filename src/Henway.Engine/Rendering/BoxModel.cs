@@ -7,7 +7,7 @@ namespace Henway.Engine;
 /// turn in the object's frame. Its world-space quads are cached and rebuilt only when the object moves,
 /// a box changes, the tint changes or the light changes.
 /// </summary>
-public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType
+public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType, IRenewedCopy
 {
     private List<Box> _boxes = new();
     private int _boxVersion;
@@ -177,6 +177,35 @@ public sealed class BoxModel : Behaviour, IRegistered, ICopiedByType
         c.tint = tint;
         // A copy made inactive (a pooled car) first comes alive mid-match: its drawing buffers are made now.
         if (RenderWorld.Current.Presenter != null) c.EnsureQuadCapacity();
+    }
+
+    // A pooled copy taken out again: the boxes of a new copy, in the lists it had; its buffers are
+    // rebuilt before they are read, as a new copy's would be built.
+    void IRenewedCopy.RenewAsCopyOf(Component source, Func<object?, object?> remap)
+    {
+        var s = (BoxModel)source;
+        _boxes.Clear();
+        _boxes.AddRange(s._boxes);
+        _boxVersion = s._boxVersion;
+        tint = s.tint;
+        _shapeVersion = 0;
+        _coveredVersion = -1;
+        _covered?.Clear();
+        _meshHidesUnseen = false;
+        _registryIndex = -1;
+        _quadCount = 0;
+        _meshTransform = null;
+        _meshTransformVersion = _meshBoxVersion = _meshLightStamp = -1;
+        _meshTint = default;
+        _boundsTransform = null;
+        _boundsTransformVersion = _boundsBoxVersion = -1;
+        _bounds = default;
+    }
+
+    // As OnEnable sizes them: only for a world that is drawn.
+    void IRenewedCopy.PrepareBuffers()
+    {
+        if (RenderWorld.Current.Presenter != null) EnsureQuadCapacity();
     }
 
     /// <summary>Sizes the buffers the drawing fills: the world-space quads and the covered faces of every box.</summary>

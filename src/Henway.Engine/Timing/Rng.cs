@@ -7,6 +7,26 @@ public static class Rng
 
     public static void InitState(int seed) => Runtime.Current.Generator = new System.Random(seed);
 
+    /// <summary>
+    /// Until the scope is disposed, the engine's draws come from <paramref name="own"/>: a helper that
+    /// plays along (self-play deciding for the player) draws without moving the world's generator on.
+    /// </summary>
+    public static GeneratorScope Use(System.Random own)
+    {
+        var rt = Runtime.Current;
+        var previous = rt.Generator;
+        rt.Generator = own;
+        return new GeneratorScope(rt, previous);
+    }
+
+    public readonly struct GeneratorScope : IDisposable
+    {
+        private readonly Runtime _runtime;
+        private readonly System.Random _previous;
+        internal GeneratorScope(Runtime runtime, System.Random previous) { _runtime = runtime; _previous = previous; }
+        public void Dispose() => _runtime.Generator = _previous;
+    }
+
     /// <summary>An integer in [min, max); max is excluded. Returns min when max ≤ min.</summary>
     public static int Range(int min, int max) => max <= min ? min : Gen.Next(min, max);
 

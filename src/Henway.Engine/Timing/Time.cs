@@ -51,10 +51,15 @@ internal sealed class TimeState
     public double time, fixedTime, unscaledTime, realtime, levelLoadTime;
     public int frameCount;
     public bool inFixedStep;
+    /// <summary>What the host asked of the running frame: its real length and whether it was bounded.</summary>
+    public double frameRealDelta;
+    public bool frameClamped;
 
     /// <summary>Advances the clocks by one frame of the given real length.</summary>
     public void BeginFrame(double realDelta, bool clampToMaximum)
     {
+        frameRealDelta = realDelta;
+        frameClamped = clampToMaximum;
         if (realDelta < 0) realDelta = 0;
         realtime += realDelta;
         double d = clampToMaximum ? Math.Min(realDelta, maximumDeltaTime) : realDelta;
@@ -65,4 +70,32 @@ internal sealed class TimeState
         time += scaled;
         frameCount++;
     }
+}
+
+/// <summary>
+/// Every clock of a world at one moment, so that another world can be set to the very same instant
+/// (a recorded match replayed from its first frame steps its fixed updates exactly as it did).
+/// </summary>
+public readonly record struct ClockSnapshot(
+    float DeltaTime, float UnscaledDeltaTime, float FixedDeltaTime, float TimeScale, float MaximumDeltaTime,
+    double Time, double FixedTime, double UnscaledTime, double Realtime, double LevelLoadTime, int FrameCount)
+{
+    public static ClockSnapshot Take(Runtime rt)
+    {
+        var t = rt.TimeState;
+        return new ClockSnapshot(t.deltaTime, t.unscaledDeltaTime, t.fixedDeltaTime, t.timeScale, t.maximumDeltaTime,
+            t.time, t.fixedTime, t.unscaledTime, t.realtime, t.levelLoadTime, t.frameCount);
+    }
+
+    public void Restore(Runtime rt)
+    {
+        var t = rt.TimeState;
+        t.deltaTime = DeltaTime; t.unscaledDeltaTime = UnscaledDeltaTime; t.fixedDeltaTime = FixedDeltaTime;
+        t.timeScale = TimeScale; t.maximumDeltaTime = MaximumDeltaTime;
+        t.time = Time; t.fixedTime = FixedTime; t.unscaledTime = UnscaledTime; t.realtime = Realtime;
+        t.levelLoadTime = LevelLoadTime; t.frameCount = FrameCount;
+    }
+
+    /// <summary>The real length and bounding of the frame running now, as the host gave them.</summary>
+    public static (double seconds, bool clamped) CurrentFrame(Runtime rt) => (rt.TimeState.frameRealDelta, rt.TimeState.frameClamped);
 }

@@ -16,6 +16,8 @@ public sealed class TweenManager
     {
         var manager = rt.Service<TweenManager>();
         rt.AddSystem(FramePhase.Tweens, manager.Step);
+        // A destroyed copy that waits in its pool may come back before its tweens next look at it.
+        rt.Pools.Recycled += go => manager.Cancel(go);
     }
 
     /// <summary>Tweens running or waiting out their delay.</summary>

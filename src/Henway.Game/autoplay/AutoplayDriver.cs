@@ -69,15 +69,19 @@ public sealed class AutoplayDriver : Behaviour
         Begin(target);
     }
 
-    /// <summary>The player's chicken gets the bots' driver for the match.</summary>
-    private static void DriveChicken()
+    /// <summary>The player's chicken gets the bots' driver for the match, playing through the player's own keys.</summary>
+    private void DriveChicken()
     {
         var gc = GameController.Instance;
         if (gc == null || gc.Chickens.Count == 0) return;
         var player = gc.Chickens[0];
-        if (player.GetComponent<BotAutopilot>() != null) return;
-        player.gameObject.AddComponent<BotAutopilot>().Chicken = player;
+        if (player.GetComponent<AutoplayFinger>() != null) return;
+        var finger = player.gameObject.AddComponent<AutoplayFinger>();
+        finger.Chicken = player;
+        finger.Seed(++_fingers);
     }
+
+    private int _fingers;
 
     /// <summary>The highest-priority wanted button that is shown, interactable and on top under its own centre.</summary>
     private AutoplayTarget? Choose()

@@ -2,8 +2,8 @@ using Henway.Engine;
 
 /// <summary>
 /// A pickup on the course. The chicken that touches it takes its effect; untouched, it disappears
-/// after the booster lifetime in real seconds, so a slowed game does not keep it longer. The spawner's
-/// pickups are kept and dropped again, so a running match makes none.
+/// after the booster lifetime in real seconds, so a slowed game does not keep it longer. The engine
+/// pools the pickup templates' copies (reserved by the spawner), so a running match makes none.
 /// </summary>
 public sealed class Booster : Behaviour
 {
@@ -20,9 +20,6 @@ public sealed class Booster : Behaviour
     [NonSerialized] private bool _taken;
     // Real time at which an untouched pickup goes; counted from its drop, so a slowed game does not keep it longer.
     [NonSerialized] private double _expiresAt;
-
-    /// <summary>Set on the spawner's own copies: they go back to its pool instead of being removed.</summary>
-    [NonSerialized] internal bool Pooled;
 
     // The lifetime counts from the pickup's first frame after its drop.
     protected override void OnEnable()
@@ -59,14 +56,13 @@ public sealed class Booster : Behaviour
         Release();
     }
 
-    /// <summary>Frees the spawner for the next pickup and removes this one (a pooled one waits for its next drop).</summary>
+    /// <summary>Frees the spawner for the next pickup and removes this one.</summary>
     private void Release()
     {
         if (_taken) return;
         _taken = true;
         var spawner = BoosterSpawner.Instance;
         if (spawner != null) spawner.BoosterAlive = false;
-        if (Pooled) gameObject.SetActive(false);
-        else Destroy(gameObject);
+        Destroy(gameObject);
     }
 }

@@ -1,56 +1,41 @@
 using Henway.Engine;
 
 /// <summary>
-/// Base of the three booster effects. Adding one to an object starts it; a second pickup of the same
-/// kind stops the running one first, together with its pending end, so the effect starts over. An
-/// effect that has ended stays on its object, switched off, and is started again by the next pickup of
-/// its kind, so taking boosters in a running match makes nothing new.
+/// Base of the three booster effects. Adding one to an object starts it; its end step removes it. A
+/// second pickup of the same kind removes the running one first, together with its pending end, and
+/// adds a new one, so the effect starts over. The engine pools the effect types (reserved at the match
+/// set-up), so taking boosters in a running match makes nothing new.
 /// </summary>
 public abstract class BoosterEffect : Behaviour
 {
-    /// <summary>Gives the taker a fresh effect of that kind, replacing one that runs.</summary>
+    /// <summary>Effects of each kind kept ready: one can run on every chicken that took one, and a replaced one waits for the frame's end.</summary>
+    internal const int ReadyPerKind = 16;
+
+    /// <summary>Makes the effects ready before the match runs.</summary>
+    internal static void ReserveAll()
+    {
+        Pooling.Reserve<BoosterPhoenix>(ReadyPerKind);
+        Pooling.Reserve<BoosterTiny>(ReadyPerKind);
+        Pooling.Reserve<BoosterSkin>(ReadyPerKind);
+    }
+
+    /// <summary>Removes the taker's effect of that kind, if one runs, and adds a new one.</summary>
     internal static T Give<T>(GameObject taker) where T : BoosterEffect, new()
     {
-        T? kept = null;
         var list = taker.Components;
         for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not T effect || !effect.Exists()) continue;
-            if (effect.Running) effect.Remove();
-            kept ??= effect;
-        }
-        if (kept == null) return taker.AddComponent<T>();
-        kept.Restart();
-        return kept;
+            if (list[i] is T running && running.Exists() && !running._removed) running.Remove();
+        return taker.AddComponent<T>();
     }
 
-    /// <summary>Puts a switched-off effect of each kind on a chicken, so that its first pickup makes nothing either.</summary>
-    internal static void Prepare(GameObject chicken)
-    {
-        PrepareOne<BoosterPhoenix>(chicken);
-        PrepareOne<BoosterTiny>(chicken);
-        PrepareOne<BoosterSkin>(chicken);
-    }
-
-    private static void PrepareOne<T>(GameObject chicken) where T : BoosterEffect, new()
-    {
-        if (chicken.GetComponent<T>() != null) return;
-        var effect = chicken.AddComponent<T>();
-        effect._removed = true;
-        effect.enabled = false;
-    }
-
+    // Removed (or ended) and waiting for the frame's end, when the engine takes it off its object.
     [NonSerialized] private bool _removed;
     // Real time of the pending end, when one is pending.
     [NonSerialized] private bool _endPending;
     [NonSerialized] private double _endAt;
 
-    /// <summary>The effect has begun (or is about to) and has not ended or been replaced.</summary>
-    public bool Running => enabled && !_removed;
-
     protected sealed override void Start()
     {
-        // Switched off before its first frame (prepared on a chicken): it begins when it is given.
         if (_removed) return;
         var settings = Settings.Instance;
         if (settings == null)
@@ -70,21 +55,13 @@ public abstract class BoosterEffect : Behaviour
         }
     }
 
-    private void Restart()
-    {
-        _removed = false;
-        _endPending = false;
-        enabled = true;
-        // Begins where a newly added effect would: in its Start.
-        StartAgain();
-    }
-
     /// <summary>Starts the effect, once per pickup, when the effect starts.</summary>
     protected abstract void Begin(Settings settings);
 
     /// <summary>Schedules <see cref="End"/> after that many real seconds, so a slowed game does not stretch it.</summary>
     protected void EndAfter(float seconds)
     {
+        if (_removed) return;
         _endAt = Time.realtimeSinceStartupAsDouble + seconds;
         _endPending = true;
     }
@@ -92,26 +69,29 @@ public abstract class BoosterEffect : Behaviour
     /// <summary>The effect's end step, when its time is up.</summary>
     protected virtual void End() => Finish();
 
+    /// <summary>True once the effect has ended or been replaced; it is taken off its object at the frame's end.</summary>
+    protected bool Removed => _removed;
+
     /// <summary>
-    /// Stops the effect without its end step: its pending end must not run in the frame the
-    /// replacement starts.
+    /// Removes the effect without its end step. Its pending end must not run in the frame the
+    /// replacement starts, before the engine takes it off its object.
     /// </summary>
-    internal void Remove()
+    private void Remove()
     {
         _removed = true;
         _endPending = false;
         OnRemoved();
-        enabled = false;
+        Destroy(this);
     }
 
-    /// <summary>Drops what the effect has started that would otherwise outlive it.</summary>
+    /// <summary>Drops at once what the effect has started that would otherwise outlive it.</summary>
     protected virtual void OnRemoved() { }
 
-    /// <summary>The end step is done: the effect switches off until its next pickup.</summary>
+    /// <summary>The end step is done: the effect removes itself.</summary>
     protected void Finish()
     {
         _removed = true;
         _endPending = false;
-        enabled = false;
+        Destroy(this);
     }
 }

@@ -16,11 +16,14 @@ public sealed class BoosterSpawner : Behaviour
 
     private static readonly WorldLocal<BoosterSpawner> _instance = new();
     [NonSerialized] private bool _misconfiguredLogged;
-    // One copy of each template, made before the match runs and dropped again and again.
-    [NonSerialized] private readonly List<GameObject> _pooled = new();
-    [NonSerialized] private readonly List<GameObject> _pooledTemplates = new();
-    // The Skin booster's skins readied on the player's chicken so far, one a frame from the scene's start.
+    // The Skin booster's skins (and the player's own, for the way back) made ready so far, one a frame from the scene's start.
     [NonSerialized] private int _skinsReadied;
+
+    /// <summary>
+    /// Copies of each pickup template kept ready: one on the course, and one more for a drop in the frame
+    /// the last pickup was taken, before the engine has taken that one away.
+    /// </summary>
+    private const int ReadyPickups = 2;
 
     /// <summary>The scene's spawner; null when none is alive.</summary>
     public static BoosterSpawner? Instance => _instance.Value;
@@ -41,7 +44,7 @@ public sealed class BoosterSpawner : Behaviour
             return;
         }
         for (int i = 0; i < BoostersPrefabs.Count; i++)
-            if (BoostersPrefabs[i] != null) PooledCopy(BoostersPrefabs[i]);
+            if (BoostersPrefabs[i] != null) Pooling.Reserve(BoostersPrefabs[i], ReadyPickups);
         float period = Settings.Instance?.UpdatePeriod ?? 1f;
         InvokeRepeating(SpawnBooster, period, period);
     }
@@ -49,31 +52,11 @@ public sealed class BoosterSpawner : Behaviour
     protected override void Update()
     {
         var settings = Settings.Instance;
-        if (settings == null || _skinsReadied >= settings.BoosterSkinAvatars.Count) return;
-        var gc = GameController.Instance;
-        if (gc == null || gc.Chickens.Count == 0) return;
-        var skin = settings.BoosterSkinAvatars[_skinsReadied++];
-        if (skin != null) gc.Chickens[0].KeepAvatarReady(skin);
-    }
-
-    /// <summary>The spawner's own copy of a template, made on first need; inactive while it waits.</summary>
-    private GameObject PooledCopy(GameObject template)
-    {
-        int slot = -1;
-        for (int i = 0; i < _pooledTemplates.Count; i++)
-            if (ReferenceEquals(_pooledTemplates[i], template)) { slot = i; break; }
-        if (slot >= 0 && _pooled[slot].Exists()) return _pooled[slot];
-        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        copy.SetActive(false);
-        var booster = copy.GetComponent<Booster>();
-        if (booster != null) booster.Pooled = true;
-        if (slot >= 0) _pooled[slot] = copy;
-        else
-        {
-            _pooledTemplates.Add(template);
-            _pooled.Add(copy);
-        }
-        return copy;
+        if (settings == null || _skinsReadied > settings.BoosterSkinAvatars.Count) return;
+        // The player's own skin last: the Skin booster's way back copies it again.
+        var skin = _skinsReadied < settings.BoosterSkinAvatars.Count ? settings.BoosterSkinAvatars[_skinsReadied] : settings.bSkinOriginal;
+        _skinsReadied++;
+        if (skin != null) Pooling.Reserve(skin, 1);
     }
 
     /// <summary>One spawn attempt.</summary>
@@ -99,10 +82,7 @@ public sealed class BoosterSpawner : Behaviour
     /// <summary>Makes a pickup above the course at that point and lets it fall onto the course.</summary>
     internal GameObject Drop(GameObject template, Vector3 from)
     {
-        var pickup = PooledCopy(template);
-        // A copy taken mid-fall may still have its last drop running.
-        Tween.Cancel(pickup);
-        pickup.transform.position = Vector3.Zero;
+        var pickup = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var gc = GameController.Instance;
         if (gc != null)
         {
@@ -111,7 +91,6 @@ public sealed class BoosterSpawner : Behaviour
             if (from.X < gc.LevelBounds.X) from.X = gc.LevelBounds.X;
         }
         pickup.transform.position = from;
-        pickup.SetActive(true);
         Tween.MoveY(pickup, RestHeight, Settings.Instance?.BoostersFallingTime ?? 0f).SetEase(Ease.OutQuad);
         BoosterAlive = true;
         return pickup;

@@ -11,24 +11,22 @@ public sealed class BoosterTiny : BoosterEffect
     private const float GrowTime = 0.5f;
 
     [NonSerialized] private TweenHandle _shrink;
-    [NonSerialized] private Action? _onShrunk;
-
-    // Made with the effect, so that its first pickup in a match makes no callback.
-    protected override void Awake() => _onShrunk = OnShrunk;
+    [NonSerialized] private bool _shrinking;
 
     protected override void Begin(Settings settings)
     {
         BoostersUI.Instance?.OnTinyActivated();
         settings.bTinyActive = true;
         settings.PlayerSpeedBoost = settings.TinySpeedupMultiplier;
-        _shrink = Tween.Scale(gameObject, new Vector3(settings.TinyScaleMultiplier), ShrinkTime)
-            .SetEase(Ease.InExpo)
-            .OnComplete(_onShrunk ??= OnShrunk);
+        _shrink = Tween.Scale(gameObject, new Vector3(settings.TinyScaleMultiplier), ShrinkTime).SetEase(Ease.InExpo);
+        _shrinking = true;
     }
 
-    private void OnShrunk()
+    // After the frame's tweens: the wait starts in the frame the shrink completes.
+    protected override void LateUpdate()
     {
-        if (!this.Exists() || !Running) return;
+        if (!_shrinking || _shrink.IsActive) return;
+        _shrinking = false;
         EndAfter(Settings.Instance?.TinyEffectTime ?? 0f);
     }
 
@@ -47,6 +45,7 @@ public sealed class BoosterTiny : BoosterEffect
     protected override void OnRemoved()
     {
         // A replacing Tiny shrinks from wherever this one got to; this shrink must not finish later.
+        _shrinking = false;
         if (_shrink.IsActive) Tween.Cancel(_shrink.id);
     }
 }

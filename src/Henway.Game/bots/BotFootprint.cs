@@ -13,10 +13,16 @@ public static class BotFootprint
     public const float SweepStep = 0.1f;
 
     /// <summary>
-    /// The longest sweep, seconds. A chicken that stands still (an egg, or a speed of 0) would need an
-    /// endless one, and the summed clock would stop advancing long before that.
+    /// The sweep of a horizon that is not finite, seconds: a chicken that stands still (an egg, or a speed
+    /// of 0) has an endless time to its goal. Finite horizons are swept to their end.
     /// </summary>
     public const float MaxHorizon = 60f;
+
+    /// <summary>
+    /// The longest horizon the reachability test narrows down. Its slack covers the rounding of the
+    /// sweep's single-precision sums up to here; longer sweeps are all left to the sweep.
+    /// </summary>
+    private const float ReachHorizon = 60f;
 
     /// <summary>
     /// The box collider on the chicken's root, its four corners at the box's mid height taken to world
@@ -85,8 +91,8 @@ public static class BotFootprint
             OwnYMax = own.yMax;
             OwnStep = ownStep;
             Any = !(checkTime < SweepStep);
-            if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
-            Last = checkTime / SweepStep + SampleSlack;
+            checkTime = SweptHorizon(checkTime);
+            Last = checkTime <= ReachHorizon ? checkTime / SweepStep + SampleSlack : float.PositiveInfinity;
         }
     }
 
@@ -95,6 +101,7 @@ public static class BotFootprint
     public static bool MayTouch(in Reach reach, Rect other, float otherStep)
     {
         if (!reach.Any) return false;
+        if (float.IsPositiveInfinity(reach.Last)) return true;
         float lo = 1f - SampleSlack, hi = reach.Last;
         // Along y the chicken moves: own.yMin + k·s < other.yMax and own.yMax + k·s > other.yMin.
         if (!Samples(reach.OwnYMin, reach.OwnYMax, reach.OwnStep, other.yMin, other.yMax, ref lo, ref hi)) return false;
@@ -126,7 +133,7 @@ public static class BotFootprint
     {
         timeToCollide = 0f;
         if (checkTime < SweepStep) return false;
-        if (!(checkTime <= MaxHorizon)) checkTime = MaxHorizon;
+        checkTime = SweptHorizon(checkTime);
         for (float t = SweepStep; t <= checkTime; t += SweepStep)
         {
             own.y += ownStep;
@@ -136,7 +143,12 @@ public static class BotFootprint
                 timeToCollide = t;
                 return true;
             }
+            // Past about 2^21 s the summed clock stands still: that sample was the last one.
+            if (t + SweepStep == t) break;
         }
         return false;
     }
+
+    // A finite horizon is swept as it is; an endless one (or none at all) only for MaxHorizon.
+    private static float SweptHorizon(float checkTime) => float.IsFinite(checkTime) ? checkTime : MaxHorizon;
 }

@@ -44,7 +44,6 @@ public sealed partial class GameController
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
             longestLine = Math.Max(longestLine, bot.DeathLine(settings).Length);
-            BoosterEffect.Prepare(bot.gameObject);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
         _ui?.ReserveLog(longestLine);

@@ -13,6 +13,8 @@ public sealed class LeaderboardEntry
     public int Field { get; set; }
     public int Roads { get; set; }
     public int Score { get; set; }
+    /// <summary>The file name of the match's replay in the data folder's replays; empty when it has none.</summary>
+    public string Replay { get; set; } = "";
 }
 
 /// <summary>
@@ -41,6 +43,7 @@ public static class LocalLeaderboard
         entries.Add(new LeaderboardEntry
         {
             Date = DateTime.UtcNow, Name = PlayerState.Instance.Name, League = league, Place = place, Field = field, Roads = roads, Score = score,
+            Replay = Henway.Game.Replays.MatchRecorder.Current?.FileName ?? "",
         });
         Sort(entries);
         if (entries.Count > Capacity) entries.RemoveRange(Capacity, entries.Count - Capacity);
@@ -59,7 +62,7 @@ public static class LocalLeaderboard
             if (refused != null) throw new IOException(refused);
             var list = JsonSerializer.Deserialize<List<LeaderboardEntry>>(File.ReadAllText(path)) ?? throw new JsonException("no list");
             list.RemoveAll(e => e == null || e.Field < 1 || e.Place < 1 || e.Place > e.Field || e.Roads < 0);
-            list.ForEach(e => e.Name ??= "");
+            list.ForEach(e => { e.Name ??= ""; e.Replay ??= ""; });
             Sort(list);
             return list;
         }

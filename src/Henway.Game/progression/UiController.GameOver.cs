@@ -52,7 +52,6 @@ public sealed partial class UiController
     // The count's texts, made before it runs so that its frames build none.
     private readonly string[] _scoreSteps = new string[32];
     private readonly string[] _totalSteps = new string[32];
-    private readonly string[] _moneySteps = new string[32];
     private readonly string[] _bonusTotalSteps = new string[DoublingSteps];
     private readonly string[] _bonusMoneySteps = new string[DoublingSteps];
     private const int DoublingSteps = 20;
@@ -114,9 +113,9 @@ public sealed partial class UiController
             PlayerName.literal = true;
             PlayerName.text = player.Name;
         }
-        // The coins won count up beside the score, from nothing.
-        SetText(FinalMoney, MoneyLine(0));
-        int steps = PrepareCount(score, totalScore, money);
+        SetText(FinalMoney, MoneyLine(money));
+        if (money > 0) CoinTick();
+        int steps = PrepareCount(score, totalScore);
         _countDone = false;
         string finalScore = ScoreLine(0), finalTotal = TotalLine(StoredProgress.Add(totalScore, score));
 
@@ -136,17 +135,12 @@ public sealed partial class UiController
         {
             SetText(FinalScore, _scoreSteps[i]);
             SetText(TotalScore, _totalSteps[i]);
-            if (money > 0 && !string.Equals(FinalMoney?.text, _moneySteps[i], System.StringComparison.Ordinal)) CoinTick();
-            SetText(FinalMoney, _moneySteps[i]);
             CountSteps++;
             yield return CountStep;
         }
 
         SetText(FinalScore, finalScore);
         SetText(TotalScore, finalTotal);
-        string finalMoney = MoneyLine(money);
-        if (!string.Equals(FinalMoney?.text, finalMoney, System.StringComparison.Ordinal)) CoinTick();
-        SetText(FinalMoney, finalMoney);
         _resultTotal = StoredProgress.Add(totalScore, score);
         _resultMoney = money;
         _countDone = true;
@@ -283,7 +277,7 @@ public sealed partial class UiController
     /// The count's texts: a = 0, 0.05, … accumulated in single precision while a ≤ 1, b = a · score
     /// truncated; the score line shows score − b and the total totalScore + b.
     /// </summary>
-    private int PrepareCount(int score, int totalScore, int money)
+    private int PrepareCount(int score, int totalScore)
     {
         int n = 0;
         for (float a = 0f; a <= 1f && n < _scoreSteps.Length; a += 0.05f, n++)
@@ -291,9 +285,6 @@ public sealed partial class UiController
             int b = MatchResult.Truncate(a * score);
             _scoreSteps[n] = ScoreLine(StoredProgress.Add(score, -b));
             _totalSteps[n] = TotalLine(StoredProgress.Add(totalScore, b));
-            string coins = MoneyLine(MatchResult.Truncate(a * money));
-            // Equal steps share one text, so that a coin sounds only where the number moves.
-            _moneySteps[n] = n > 0 && _moneySteps[n - 1] == coins ? _moneySteps[n - 1] : coins;
         }
         return n;
     }

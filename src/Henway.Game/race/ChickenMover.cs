@@ -52,8 +52,9 @@ public abstract class ChickenMover : Behaviour
     /// <summary>Invoked when a car kills the chicken; set by the match controller.</summary>
     public Action? OnCarCollision;
 
-    [NonSerialized] private BoxCollider? _rootBox;
     [ThreadStatic] private static List<BoxCollider>? _colliderScratch;
+    // Set by the first reset: before it a chicken is not dead, only not yet running.
+    [NonSerialized] private bool _resetOnce;
 
     private static CycledArray<PathData> DefaultPath() => new(new[]
     {
@@ -176,6 +177,7 @@ public abstract class ChickenMover : Behaviour
     /// <summary>Back to the course start, alive and standing.</summary>
     public virtual void Reset()
     {
+        _resetOnce = true;
         _path.Reset();
         var p = transform.position;
         transform.position = new Vector3(_path.current.posFrom, p.Y, p.Z);
@@ -381,104 +383,55 @@ public abstract class ChickenMover : Behaviour
         var settings = Settings.Instance;
         if (settings != null) settings.bCurrentSkin = template;
 
-        var holder = FindChildByName(gameObject, AvatarsChild);
-        // A skin worn before (or made ready for the Skin booster) is shown again, not copied again.
-        if (holder != null && ShowKeptAvatar(holder, template)) return;
-
         var copy = Instantiate(template, transform, false);
+        var holder = FindChildByName(gameObject, AvatarsChild);
         if (holder != null) copy.transform.SetParent(holder.transform, true);
         _animator = copy.GetComponentInChildren<Animator>(true);
-        if (holder != null) Keep(template, copy);
 
-        // The first box collider, root first; disabled ones count, since copies of a template whose
-        // collider was already moved carry it disabled.
-        var found = _rootBox.Exists() ? _rootBox : GetComponentInChildren<BoxCollider>(true);
+        // The first box collider, root first: the avatar's on the first call when the root has none yet,
+        // the root's own on later calls. Disabled ones count, since copies of a template whose collider
+        // was moved before carry it disabled.
+        var found = FirstBox();
         var templateBox = template.GetComponent<BoxCollider>();
         if (templateBox != null) templateBox.enabled = false;
-        if (found != null && ReferenceEquals(found.gameObject, gameObject))
-        {
-            // Already on the root (the chicken template's own box, or one moved there before): it stays.
-            found.enabled = true;
-            _rootBox = found;
-            if (settings != null && settings.PlayerCollisionDisplay) ShowCollisionBox(found);
-        }
-        else if (found != null)
+        if (found != null)
         {
             var box = gameObject.AddComponent<BoxCollider>();
             box.center = found.center;
             box.size = found.size;
+            // A dead chicken collides with nothing, whatever body it wears.
+            if (_resetOnce && !_alive) box.enabled = false;
+            // Gone at the frame's end; until then it must not meet a car beside the new one.
+            found.enabled = false;
             Destroy(found);
-            _rootBox = box;
+            if (_boxesGoingFrame != Time.frameCount) _boxesGoing.Clear();
+            _boxesGoingFrame = Time.frameCount;
+            _boxesGoing.Add(found);
             if (settings != null && settings.PlayerCollisionDisplay) ShowCollisionBox(box);
         }
 
         if (holder != null && holder.transform.childCount >= 2)
         {
             var children = holder.transform;
-            for (int i = children.childCount - 2; i >= 0; i--) PutAway(children.GetChild(i).gameObject);
+            for (int i = children.childCount - 2; i >= 0; i--) Destroy(children.GetChild(i).gameObject);
         }
     }
 
-    // The avatar copies this chicken has worn or has ready, by the template they were copied from.
-    [NonSerialized] private List<GameObject>? _keptTemplates;
-    [NonSerialized] private List<GameObject>? _keptCopies;
+    // Boxes this chicken destroyed in the current frame: still on it until the frame's end, but already replaced.
+    [NonSerialized] private readonly List<BoxCollider> _boxesGoing = new(2);
+    [NonSerialized] private int _boxesGoingFrame = -1;
 
-    private void Keep(GameObject template, GameObject copy)
+    /// <summary>The first box collider in the chicken's hierarchy, root first, but for one replaced this frame.</summary>
+    private BoxCollider? FirstBox()
     {
-        _keptTemplates ??= new List<GameObject>(4);
-        _keptCopies ??= new List<GameObject>(4);
-        _keptTemplates.Add(template);
-        _keptCopies.Add(copy);
-    }
-
-    private GameObject? KeptCopy(GameObject template)
-    {
-        if (_keptTemplates == null) return null;
-        for (int i = 0; i < _keptTemplates.Count; i++)
-            if (ReferenceEquals(_keptTemplates[i], template) && _keptCopies![i].Exists()) return _keptCopies[i];
-        return null;
-    }
-
-    private bool IsKept(GameObject avatar) => _keptCopies != null && _keptCopies.Contains(avatar);
-
-    // A kept copy waits hidden for its next turn; anything else (the template's own default body) goes.
-    private void PutAway(GameObject avatar)
-    {
-        if (IsKept(avatar)) avatar.SetActive(false);
-        else Destroy(avatar);
-    }
-
-    private bool ShowKeptAvatar(GameObject holder, GameObject template)
-    {
-        var kept = KeptCopy(template);
-        if (kept == null) return false;
-        var children = holder.transform;
-        for (int i = children.childCount - 1; i >= 0; i--)
-        {
-            var child = children.GetChild(i).gameObject;
-            if (!ReferenceEquals(child, kept)) PutAway(child);
-        }
-        kept.transform.SetAsLastSibling();
-        kept.SetActive(true);
-        _animator = kept.GetComponentInChildren<Animator>(true);
-        return true;
-    }
-
-    /// <summary>
-    /// Copies an avatar ahead of need, hidden, so that putting it on later copies nothing; the match
-    /// readies the Skin booster's skins for the player's chicken this way while the countdown runs.
-    /// </summary>
-    public void KeepAvatarReady(GameObject template)
-    {
-        var holder = FindChildByName(gameObject, AvatarsChild);
-        if (holder == null || KeptCopy(template) != null) return;
-        var templateBox = template.GetComponent<BoxCollider>();
-        if (templateBox != null) templateBox.enabled = false;
-        var copy = Instantiate(template, transform, false);
-        copy.transform.SetParent(holder.transform, true);
-        copy.SetActive(false);
-        copy.transform.SetAsFirstSibling();
-        Keep(template, copy);
+        var scratch = _colliderScratch ??= new List<BoxCollider>(8);
+        gameObject.GetComponentsInChildren(true, scratch);
+        BoxCollider? found = null;
+        bool frameOfRemoval = _boxesGoingFrame == Time.frameCount;
+        for (int i = 0; i < scratch.Count && found == null; i++)
+            if (!frameOfRemoval || !_boxesGoing.Contains(scratch[i])) found = scratch[i];
+        scratch.Clear();
+        return found;
     }
 
     private void ShowCollisionBox(BoxCollider box)

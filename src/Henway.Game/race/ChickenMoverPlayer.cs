@@ -1,7 +1,7 @@
 using System.Numerics;
 using Henway.Engine;
 
-/// <summary>The player's driver: hold the pointer (or Space, or the Up arrow) to run, let go to run back.</summary>
+/// <summary>The player's driver: hold the pointer (or Space, the Up arrow, a pad's A or trigger) to run, let go to run back.</summary>
 public sealed class ChickenMoverPlayer : ChickenMover
 {
     public override void OnInit()
@@ -38,6 +38,9 @@ public sealed class ChickenMoverPlayer : ChickenMover
         else Direction = IsBeginWP() ? Direction.Zero : Direction.Negative;
     }
 
-    /// <summary>The primary pointer, with Space and the Up arrow as the desktop's alias of the same hold.</summary>
-    private static bool IsHeld() => Input.PointerHeld || Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.UpArrow);
+    /// <summary>The primary pointer, with Space and the Up arrow as the desktop's alias of the same hold, and a pad's A or either trigger.</summary>
+    private static bool IsHeld() => Input.PointerHeld || Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.UpArrow)
+                                    || Input.GetPadButton(RunButtons);
+
+    private const PadButton RunButtons = PadButton.A | PadButton.LeftTrigger | PadButton.RightTrigger;
 }

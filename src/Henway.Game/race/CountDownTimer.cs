@@ -2,8 +2,8 @@ using System.Globalization;
 using Henway.Engine;
 
 /// <summary>
-/// The hatch countdown above the Phoenix egg: counts down and switches itself off at zero, to count
-/// again from the start at the next egg.
+/// The hatch countdown above the Phoenix egg: counts down and removes itself at zero. Every egg adds
+/// one; the engine pools them (reserved at the match set-up), so an egg makes nothing new.
 /// </summary>
 public sealed class CountDownTimer : Behaviour
 {
@@ -13,26 +13,11 @@ public sealed class CountDownTimer : Behaviour
     // Tenths of a second already formatted, so the countdown does not build a string every frame.
     [ThreadStatic] private static string?[]? _tenths;
 
-    /// <summary>Starts the countdown on the label's object: the one it already has starts over, else a new one.</summary>
-    public static void StartOn(GameObject? label)
-    {
-        if (label == null) return;
-        var timer = label.GetComponent<CountDownTimer>();
-        if (timer == null)
-        {
-            label.AddComponent<CountDownTimer>();
-            return;
-        }
-        timer.enabled = true;
-        timer.StartAgain();
-    }
+    /// <summary>Countdowns kept ready: eggs laid one after another while the first still waits.</summary>
+    internal const int Ready = 4;
 
-    /// <summary>Puts a switched-off countdown on the label ahead of the first egg, so that the egg makes nothing.</summary>
-    public static void Prepare(GameObject? label)
-    {
-        if (label == null || label.GetComponent<CountDownTimer>() != null) return;
-        label.AddComponent<CountDownTimer>().enabled = false;
-    }
+    /// <summary>Starts a countdown on the label's object.</summary>
+    public static void StartOn(GameObject? label) => label?.AddComponent<CountDownTimer>();
 
     protected override void Start()
     {
@@ -46,7 +31,7 @@ public sealed class CountDownTimer : Behaviour
         if (CountdownTime <= 0f)
         {
             if (CounterField != null) CounterField.text = "";
-            enabled = false;
+            Destroy(this);
             return;
         }
         if (CounterField != null) CounterField.text = Format(CountdownTime);

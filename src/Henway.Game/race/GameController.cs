@@ -57,6 +57,9 @@ public sealed partial class GameController : Behaviour
         Reset();
     }
 
+    /// <summary>Root boxes kept ready: every avatar swap adds one and removes the one before at the frame's end.</summary>
+    private const int AvatarBoxes = 2;
+
     private void CreatePlayerChicken()
     {
         if (_chickenPrefab == null)
@@ -77,9 +80,11 @@ public sealed partial class GameController : Behaviour
         if (Settings.Instance is { } settings && settings.bCurrentSkin != null) settings.bSkinOriginal = settings.bCurrentSkin;
         player.isPlayer = true;
         player.Name = "";
-        BoosterEffect.Prepare(obj);
+        // What boosters and eggs add and remove through the match comes from pools made now.
+        BoosterEffect.ReserveAll();
+        Pooling.Reserve<CountDownTimer>(CountDownTimer.Ready);
+        Pooling.Reserve<BoxCollider>(AvatarBoxes);
         player.PreparePhoenix();
-        CountDownTimer.Prepare(GameObject.Find("HatchTime_txt"));
     }
 
     /// <summary>The booster spawn points travel with the player's chicken from now on.</summary>

@@ -95,6 +95,9 @@ public sealed class MatchMaker : Behaviour
         // several frames long; "Finding players" can wait for it a moment instead.
         for (float waited = 0f; MatchWarmup.InProgress && waited < WarmupWaitLimit; waited += Time.unscaledDeltaTime)
             yield return null;
+        // The car pool goes on building its cars after the loading screen: a match asked for within the
+        // first seconds waits here until every car it may lend is there.
+        while (PoolContainer.Instance is { IsLoading: true }) yield return null;
         if (settings != null) settings.eMatchmakingActive = false;
         Time.timeScale = 1f;
         PoolContainer.Instance?.ReleaseAllCars();

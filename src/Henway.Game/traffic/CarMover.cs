@@ -30,6 +30,12 @@ public sealed class CarMover : Behaviour
 
     protected override void Start() => _colRect = GetCollisionRect();
 
+    /// <summary>
+    /// Publishes the footprint where the car stands now. A car taken from the pool again was started on an
+    /// earlier trip: without this its footprint would be the one it left the road with until its first update.
+    /// </summary>
+    public void RefreshCollisionRect() => _colRect = GetCollisionRect();
+
     protected override void Update()
     {
         var settings = Settings.Instance;

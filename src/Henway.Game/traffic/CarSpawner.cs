@@ -77,6 +77,7 @@ public sealed class CarSpawner : Behaviour
         var mover = car.GetComponent<CarMover>() ?? car.AddComponent<CarMover>();
         pos.X -= Scatter(mover.GetCollisionRect());
         t.position = pos;
+        mover.RefreshCollisionRect();
         mover.Speed = _direction == Direction.Positive ? _speed : -_speed;
         controller.Cars.Add(mover);
         return true;

@@ -168,7 +168,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private void OnInterstitialLoadedEvent(string adUnitId)
     {
-        Dlog("interstitial loaded: " + MaskUnit(adUnitId));
+        Dlog("interstitial loaded: " + adUnitId);
         retryAttempt = 0;
     }
 
@@ -250,7 +250,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     private void OnRewardedAdLoadedEvent(string adUnitId)
     {
-        Dlog("rewarded video loaded: " + MaskUnit(adUnitId));
+        Dlog("rewarded video loaded: " + adUnitId);
         OnVideoLoaded.Invoke();
     }
 
@@ -303,8 +303,6 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (IsAwake) Instance.InterstitialTimestamp = GameManager.Timestamp;
     }
-
-    private static string MaskUnit(string unit) => unit.Length > 4 ? unit[..4] + "…" : unit;
 
     /// <summary>The per-world slots: the pending request (one for both kinds), the advertising id, the ids of the last rewarded request.</summary>
     private sealed class State

@@ -5,8 +5,8 @@ using Henway.Engine.UI;
 namespace Henway.Game.Content;
 
 /// <summary>
-/// The loading scene (build index 0): the tuning object and the car pool, which start building the
-/// cars, and a screen whose bar follows that work until the lobby opens.
+/// The loading scene (build index 0): the tuning object and the car pool, which starts building the
+/// cars and goes on in the lobby, and a screen whose bar fills over the loading second.
 /// </summary>
 public static class LoadingScene
 {

@@ -9,6 +9,7 @@ internal static class MatchHud
 {
     /// <summary>Every key that works in a match: the hold keys and the settings key.</summary>
     public const string HintLine = "Hold the mouse button, Space or Up to run. Let go to step back. Esc: settings.";
+    public const string PadHintLine = "Hold A or a trigger to run. Let go to step back. Start: settings, B: back.";
 
     public static (StartCounter counter, RoadCrossedAnimator message) Build()
     {
@@ -28,6 +29,7 @@ internal static class MatchHud
         hint.fontStyle = FontStyle.Normal;
         hint.text = HintLine;
         hint.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+        hint.gameObject.AddComponent<PadHint>().Label = hint;
 
         var messageObject = Stretched("RoadCrossedMsg", canvasObject.transform);
         var message = messageObject.AddComponent<RoadCrossedAnimator>();

@@ -20,6 +20,8 @@ public static class MatchScene
 
     public static void Build(Scene scene)
     {
+        // Before anything in the match draws a number: the match's own seed, and its recording.
+        Replays.MatchReplay.BeginMatchScene();
         var data = GameData.Current;
         var settings = new GameObject("Settings").AddComponent<Settings>();
         data.ApplyTo(settings);

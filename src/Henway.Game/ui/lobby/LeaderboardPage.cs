@@ -13,6 +13,9 @@ public sealed class LeaderboardPage : Behaviour
         public GameObject? root;
         public Text? rank, name, date, league, place, roads, score;
         public Image? badge;
+        /// <summary>Opens the match's replay; shown while the replay is still kept.</summary>
+        public Button? watch;
+        public string? replay;
     }
 
     public List<Row> rows = new();
@@ -40,8 +43,16 @@ public sealed class LeaderboardPage : Behaviour
             Set(row.place, e.Place.ToString(CultureInfo.InvariantCulture) + "/" + e.Field.ToString(CultureInfo.InvariantCulture));
             Set(row.roads, e.Roads.ToString(CultureInfo.InvariantCulture));
             Set(row.score, e.Score.ToString("N0", CultureInfo.CurrentCulture));
+            row.replay = Henway.Game.Replays.ReplayStore.PathOf(e);
+            if (row.watch != null) row.watch.transform.parent!.gameObject.SetActive(row.replay != null);
         }
         emptyNote?.SetActive(entries.Count == 0);
+    }
+
+    /// <summary>The Watch button of a row: its match's replay opens in a window of its own.</summary>
+    public void Watch(int row)
+    {
+        if ((uint)row < (uint)rows.Count && rows[row].replay is { } path) Henway.Game.Replays.ReplayLauncher.Open(path);
     }
 
     private static void Set(Text? label, string text)

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Henway.Engine;
+
+namespace Henway.Game.Replays;
+
+/// <summary>
+/// Opens a replay for watching: the game started again as "henway --replay FILE", in a window of its own,
+/// beside the running game. The file name goes as one argument, never through a shell.
+/// </summary>
+public static class ReplayLauncher
+{
+    /// <summary>What opening does; tests put their own here.</summary>
+    public static Action<string> Open { get; set; } = StartWatching;
+
+    private static void StartWatching(string path)
+    {
+        var host = Environment.ProcessPath;
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        if (string.IsNullOrEmpty(host))
+        {
+            Log.Warning("The replay cannot be opened: the game's own program is not known");
+            return;
+        }
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Run through the dotnet host, the game is its first argument.
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && !string.IsNullOrEmpty(entry))
+            start.ArgumentList.Add(entry);
+        start.ArgumentList.Add("--replay");
+        start.ArgumentList.Add(path);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Application.persistentDataPath);
+        try
+        {
+            Process.Start(start)?.Dispose();
+            Log.Info($"Watching the replay {path}");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            Log.Warning($"The replay {path} could not be opened: {e.Message}");
+        }
+    }
+}

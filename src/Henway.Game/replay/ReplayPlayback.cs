@@ -1,0 +1,113 @@
+using Dunmoth.Game.UIs;
+using Henway.Engine;
+
+namespace Henway.Game.Replays;
+
+/// <summary>
+/// Plays a recorded match back: each frame's recorded input takes the place of the devices', and what
+/// came of the frame is compared with what the recording noted, so that the first frame where the two
+/// part is known. The host runs the frames with the recorded frame times (<see cref="NextFrame"/>).
+/// </summary>
+public sealed class ReplayPlayback : Behaviour, IInputTap
+{
+    private List<TapeFrame> _frames = new();
+    private ReplayFile _replay = new();
+    private Runtime? _world;
+    private int _at = -1;
+    private bool _latched;
+
+    public ReplayFile Replay => _replay;
+    public int FrameCount => _frames.Count;
+    /// <summary>Frames of the recording played so far.</summary>
+    public int Played => _at + 1;
+    public bool Ended => _at + 1 >= _frames.Count;
+
+    /// <summary>The first frame whose outcome differed from the recording's; −1 while none did.</summary>
+    public int FirstDifferentFrame { get; private set; } = -1;
+    public string Difference { get; private set; } = "";
+
+    // What the replayed match came to.
+    public int DeathFrame { get; private set; } = -1;
+    public float DeathSeconds { get; private set; }
+    public MatchOutcome? Outcome { get; private set; }
+
+    internal void Begin(ReplayFile replay)
+    {
+        _replay = replay;
+        _frames = replay.Frames();
+        _world = Runtime.Current;
+        Input.Tap = this;
+        UiController.MatchFinished += OnMatchFinished;
+    }
+
+    /// <summary>The recorded time of the next frame to run; false once the recording is played out.</summary>
+    public bool NextFrame(out double seconds, out bool clamped)
+    {
+        int next = _at + 1;
+        if (next >= _frames.Count) { seconds = 0; clamped = false; return false; }
+        seconds = _frames[next].Seconds;
+        clamped = _frames[next].Clamped;
+        return true;
+    }
+
+    /// <summary>The recorded time of the frame <paramref name="ahead"/> frames after the next; false past the end.</summary>
+    public bool PeekFrame(int ahead, out double seconds)
+    {
+        int at = _at + 1 + ahead;
+        seconds = at < _frames.Count ? _frames[at].Seconds : 0;
+        return at < _frames.Count;
+    }
+
+    /// <summary>Recorded real seconds from the first frame to the given one.</summary>
+    public double SecondsTo(int frame)
+    {
+        double s = 0;
+        for (int i = 1; i <= frame && i < _frames.Count; i++) s += _frames[i].Seconds;
+        return s;
+    }
+
+    public void Latched(InputState state)
+    {
+        if (_at + 1 >= _frames.Count) { _latched = false; return; }
+        _at++;
+        _frames[_at].Input.ApplyTo(state);
+        _latched = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_latched) return;
+        _latched = false;
+        var recorded = _frames[_at];
+        byte mark = MatchTrace.Mark();
+        if (DeathFrame < 0 && (mark & 4) == 0 && GameController.Instance is { Chickens.Count: > 0 })
+        {
+            DeathFrame = _at;
+            DeathSeconds = Time.timeSinceLevelLoad;
+        }
+        if (FirstDifferentFrame >= 0) return;
+        if (mark != recorded.Mark)
+        {
+            FirstDifferentFrame = _at;
+            Difference = $"the recording had {MatchTrace.Describe(recorded.Mark)}; the replay has {MatchTrace.Describe(mark)}";
+        }
+        else if (_at % FrameTape.CheckEvery == 0 && MatchTrace.Check() != recorded.Check)
+        {
+            FirstDifferentFrame = _at;
+            Difference = "the chickens or cars stand elsewhere than in the recording";
+        }
+    }
+
+    private void OnMatchFinished(MatchOutcome outcome)
+    {
+        if (!ReferenceEquals(_world, Runtime.Current)) return;
+        Outcome = outcome;
+    }
+
+    protected override void OnDestroy()
+    {
+        UiController.MatchFinished -= OnMatchFinished;
+        if (ReferenceEquals(Input.Tap, this)) Input.Tap = null;
+        MatchReplay.Ended(this);
+    }
+}
