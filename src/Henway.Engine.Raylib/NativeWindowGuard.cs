@@ -98,7 +98,7 @@ internal static unsafe class NativeWindowGuard
         {
             Log.Warning($"The window could not be opened ({message}); --headless runs without one.");
             Log.CloseFile();
-            Console.Error.Flush();
+            Log.FinishStandardError(TimeSpan.FromSeconds(1));
             Environment.Exit(CannotOpenExitCode);
         }
         if (level >= LogError) Log.Warning("Window: " + message);
@@ -126,7 +126,7 @@ internal static unsafe class NativeWindowGuard
         try { _emergencyShutdown?.Invoke(); }
         catch (Exception e) { Log.Exception(e); }
         Log.CloseFile();
-        Console.Error.Flush();
+        Log.FinishStandardError(TimeSpan.FromSeconds(1));
         Environment.Exit(0);
         return 0;
     }

@@ -15,7 +15,7 @@ internal static class ScreenCapture
             var image = LoadImageFromScreen();
             try
             {
-                if (!ExportImage(image, full)) { Log.Error($"Screenshot could not be written: {full}"); return false; }
+                if (!ExportImage(image, full)) { Log.Warning($"Screenshot could not be written: {full}"); return false; }
             }
             finally { UnloadImage(image); }
             Log.Info($"Screenshot saved: {full}");
@@ -23,7 +23,7 @@ internal static class ScreenCapture
         }
         catch (Exception e)
         {
-            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            Log.Warning($"Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
     }

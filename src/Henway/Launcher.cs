@@ -27,7 +27,7 @@ internal static class Launcher
     {
         if (options.Replay != null) return RunReplay(options, fail);
         var dataDir = DataFolder.Resolve(options.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { SafeFile.CreateFolder(dataDir); }
         catch (Exception e) { return fail($"the data folder {dataDir} cannot be created: {e.Message}"); }
 
         int seed = options.Seed ?? Random.Shared.Next();
@@ -45,17 +45,21 @@ internal static class Launcher
         }
         HostEnvironment.Configure(runtime, dataDir, options.Editor, options.Headless, VersionText);
         Log.OpenFile(Path.Combine(dataDir, "henway.log"));
+        // The console is written from threads of its own: a pipe nobody reads or a closed output never holds up the frame.
+        var output = BackgroundLines.ForStandardStream(1, "standard output");
+        var errors = BackgroundLines.ForStandardStream(2, "standard error");
+        Log.StandardErrorLines = errors;
         try
         {
             Log.Info($"Henway {VersionText}, seed {seed}, data folder {dataDir}");
-            if (headless == null) return RunWindow(runtime, options, fail);
+            if (headless == null) return RunWindow(runtime, options, fail, output);
             if (!GameBoot.Install(runtime)) return Cli.UsageError;
             StartScene.RegisterExtras(runtime);
             int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
             if (scene < 0) return fail(sceneError!);
 
             headless.LoadScene(scene);
-            if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
+            if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
             using var interrupt = new Interrupt(null);
             for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
             headless.Shutdown();
@@ -69,8 +73,23 @@ internal static class Launcher
         }
         finally
         {
+            FinishConsole(output, errors);
             Log.CloseFile();
         }
+    }
+
+    // What is still queued for the console gets a moment; what was dropped is said once, in the log.
+    private static void FinishConsole(BackgroundLines output, BackgroundLines errors)
+    {
+        var wait = TimeSpan.FromSeconds(1);
+        output.Finish(wait);
+        Log.StandardErrorLines = null;
+        errors.Finish(wait);
+        bool toStandardError = Log.WriteToStandardError;
+        Log.WriteToStandardError = !errors.Broken && errors.Dropped == 0;
+        if (output.Dropped > 0) Log.Warning($"{output.Dropped} lines of standard output were dropped: it was closed, full or not read");
+        if (errors.Dropped > 0) Log.Warning($"{errors.Dropped} lines of standard error were dropped: it was closed, full or not read");
+        Log.WriteToStandardError = toStandardError;
     }
 
     /// <summary>
@@ -81,7 +100,7 @@ internal static class Launcher
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
         Log.WriteToStandardError = true;
-        try { Directory.CreateDirectory(dataDir); Log.OpenFile(Path.Combine(dataDir, "replay.log")); }
+        try { SafeFile.CreateFolder(dataDir); Log.OpenFile(Path.Combine(dataDir, "replay.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {
@@ -99,7 +118,7 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions options, Func<string, int> fail)
+    private static int RunWindow(Runtime runtime, LaunchOptions options, Func<string, int> fail, BackgroundLines output)
     {
         var windowOptions = new WindowOptions
         {
@@ -124,7 +143,7 @@ internal static class Launcher
         // Started straight into a match, the game has drawn no menus before it: its first frames are rehearsals.
         if (scene == Henway.Game.Content.MatchScene.BuildIndex) host.RehearseFirstFrames(2);
         runtime.LoadSceneNow(scene);
-        if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(Console.Out.WriteLine);
+        if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
         return host.Run();
     }
 

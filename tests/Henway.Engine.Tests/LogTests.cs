@@ -19,6 +19,8 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
+        Log.RotateAt = FileRotation.DefaultLimit;
+        Log.RetryAfter = TimeSpan.FromSeconds(5);
         Console.SetError(_oldError);
         Log.WriteToStandardError = _oldToStandardError;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
@@ -84,7 +86,39 @@ public sealed class LogTests : IDisposable
         Assert.Equal(refused, disk.Refused);
         var said = _stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(said);
-        Assert.Equal("Log file henway.log could not be written (No space left on device); the game goes on without it.", line);
+        Assert.Equal("Log file henway.log could not be written (No space left on device); the game goes on without it and tries again later.", line);
+    }
+
+    [Fact]
+    public void ARefusedLogIsTriedAgainAndWrittenOnceThereIsSpace()
+    {
+        Log.WriteToStandardError = false;
+        Log.RetryAfter = TimeSpan.Zero;
+        var full = new FullDisk(0);
+        var roomy = new FullDisk(1 << 20);
+        int reopened = 0;
+        Log.OpenStream(full, "henway.log", () => { reopened++; return roomy; });
+        Log.Info("refused");
+        Log.Info("back again");
+        Assert.Equal(1, reopened);
+        Assert.True(Log.WritingToFile);
+        Assert.True(roomy.Written > 0);
+        Assert.Contains("Log file henway.log is written again.", _stderr.ToString());
+    }
+
+    [Fact]
+    public void TheLogFileIsRotatedAtItsBoundKeepingAFewOldOnes()
+    {
+        Log.WriteToStandardError = false;
+        Log.RotateAt = 1000;
+        Log.OpenFile(LogPath);
+        for (int i = 0; i < 200; i++) Log.Info("line " + i + new string('x', 40));
+        Log.CloseFile();
+        for (int n = 1; n <= FileRotation.Kept; n++)
+            Assert.InRange(new FileInfo(FileRotation.OldName(LogPath, n)).Length, 1000, 1100);
+        Assert.False(File.Exists(FileRotation.OldName(LogPath, FileRotation.Kept + 1)));
+        Assert.Contains("line 199", File.ReadAllText(LogPath));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(SafeFile.PrivateFileMode, File.GetUnixFileMode(LogPath));
     }
 
     [Fact]

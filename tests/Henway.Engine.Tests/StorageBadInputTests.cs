@@ -48,6 +48,56 @@ public sealed class StorageBadInputTests : PrefsFolderTest
     }
 
     [Theory]
+    [InlineData("{\"float\":750.0}", 750)]
+    [InlineData("{\"float\":750}", 750)]
+    [InlineData("{\"string\":\"750\"}", 750)]
+    [InlineData("{\"string\":\"-3\"}", -3)]
+    [InlineData("{\"float\":750.5}", null)]
+    [InlineData("{\"float\":3e10}", null)]
+    [InlineData("{\"string\":\"0750\"}", null)]
+    [InlineData("{\"string\":\"lots\"}", null)]
+    public void CoinsStoredWithANearTypeReadExactlyOrAreDroppedWithTheOriginalKept(string stored, int? read)
+    {
+        string content = "{\"version\":1,\"entries\":{\"silver\":" + stored + ",\"name\":{\"string\":\"Hen\"}}}";
+        File.WriteAllText(PrefsPath, content);
+        var host = NewGame();
+        Assert.Equal(read ?? 100, PlayerPrefs.GetInt("silver", 100));
+        Assert.Equal(read ?? 100, PlayerPrefs.GetInt("silver", 100));
+        if (read != null)
+        {
+            Assert.Empty(_warnings);
+            Assert.Empty(Aside);
+            return;
+        }
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("\"silver\" holds", warning);
+        var kept = Assert.Single(Aside);
+        Assert.Contains(kept, warning);
+        Assert.Equal(content, File.ReadAllText(kept));
+
+        // The next save overwrites the file; the copy stays as it was.
+        PlayerPrefs.SetInt("silver", 131);
+        host.Step();
+        WaitForSaves();
+        Assert.Equal(content, File.ReadAllText(kept));
+        NewGame();
+        Assert.Equal(131, PlayerPrefs.GetInt("silver"));
+        Assert.Equal("Hen", PlayerPrefs.GetString("name"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":3}", 3f)]
+    [InlineData("{\"string\":\"2.5\"}", 2.5f)]
+    [InlineData("{\"int\":16777217}", null)]
+    public void AFloatStoredWithANearTypeReadsExactlyOrIsDropped(string stored, float? read)
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"entries\":{\"volume\":" + stored + "}}");
+        NewGame();
+        Assert.Equal(read ?? 0.5f, PlayerPrefs.GetFloat("volume", 0.5f));
+        Assert.Equal(read == null ? 1 : 0, _warnings.Count);
+    }
+
+    [Theory]
     [InlineData("\uFEFF{\"version\":1,\"entries\":{\"silver\":{\"int\":7}}}")]
     [InlineData("{\"version\":1,\"entries\":{\"silver\":{\"int\":7}}} // saved by hand")]
     [InlineData("{\"version\":1, /* edited */ \"entries\":{\"silver\":{\"int\":7},},}")]

@@ -41,12 +41,13 @@ public sealed class StorageTests : PrefsFolderTest
         Assert.Equal("<b>Hen</b> \"Ø\" \\ 🐔", PlayerPrefs.GetString("name"));
         Assert.Equal("a\uFFFDb", PlayerPrefs.GetString("broken"));
         Assert.False(PlayerPrefs.HasKey("gone"));
-        // A key read as another type gives the default: ints and floats stay apart.
-        Assert.Equal(7f, PlayerPrefs.GetFloat("silver", 7f));
+        // A key read as another type reads as that type where it does exactly; else it gives the default (once said).
+        Assert.Equal(1250f, PlayerPrefs.GetFloat("silver", 7f));
+        Assert.Equal("1250", PlayerPrefs.GetString("silver", "d"));
         Assert.Equal(-1, PlayerPrefs.GetInt("volume", -1));
-        Assert.Equal("d", PlayerPrefs.GetString("silver", "d"));
+        Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
         Assert.Equal(100, PlayerPrefs.GetInt("absent", 100));
-        Assert.Empty(_warnings);
+        Assert.Contains("\"volume\" holds the float 0.35 where a whole number is wanted", Assert.Single(_warnings));
     }
 
     [Fact]

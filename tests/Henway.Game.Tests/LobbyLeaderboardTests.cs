@@ -44,6 +44,48 @@ public class LobbyLeaderboardTests
         Assert.Single(log.Lines, l => l.type == LogType.Warning);
     }
 
+    private static string Row(int score, string date = "\"2026-12-01T10:00:00Z\"", string name = "\"Hen\"", string place = "3", string scoreText = "")
+        => $"{{\"Date\":{date},\"Name\":{name},\"League\":1,\"Place\":{place},\"Field\":20,\"Roads\":4,\"Score\":{(scoreText.Length > 0 ? scoreText : score.ToString())}}}";
+
+    [Theory]
+    [InlineData("date", "\"yesterday\"")]
+    [InlineData("score", "\"lots\"")]
+    [InlineData("score", "9223372036854775808")]
+    [InlineData("place", "21")]
+    [InlineData("row", "[1, 2]")]
+    public void ABadRowIsDroppedAloneWithOneLineAndTheOriginalKept(string what, string bad)
+    {
+        using var f = MatchFixture.Boot();
+        var rows = Enumerable.Range(1, 8).Select(i => Row(i * 10)).ToList();
+        rows.Insert(3, what switch
+        {
+            "date" => Row(55, date: bad),
+            "score" => Row(0, scoreText: bad),
+            "place" => Row(55, place: bad),
+            _ => bad,
+        });
+        // A lone surrogate in a name is repaired, the row kept.
+        rows.Add(Row(90, name: "\"Hen\\ud800\""));
+        var content = "[" + string.Join(",", rows) + "]";
+        File.WriteAllText(LocalLeaderboard.FilePath, content);
+        using var log = new CommonLogCapture();
+
+        var list = LocalLeaderboard.Load();
+        Assert.Equal(new[] { 90, 80, 70, 60, 50, 40, 30, 20, 10 }, list.Select(e => e.Score));
+        Assert.Equal("Hen\uFFFD", list[0].Name);
+        var warning = Assert.Single(log.Lines, l => l.type == LogType.Warning);
+        Assert.Contains("dropped 1 row", warning.text);
+        Assert.Equal(content, File.ReadAllText(LocalLeaderboard.FilePath + ".damaged"));
+
+        // Read again (the Records list opens twice): no second line, no second copy.
+        LocalLeaderboard.Load();
+        Assert.Single(log.Lines, l => l.type == LogType.Warning);
+        LocalLeaderboard.RecordMatch(0, 1, 12, 3, 40);
+        Assert.Equal(10, LocalLeaderboard.Load().Count);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(LocalLeaderboard.FilePath)!, LocalLeaderboard.FileName + ".damaged*"));
+        Assert.Equal(content, File.ReadAllText(LocalLeaderboard.FilePath + ".damaged"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"Score\": 5}")]

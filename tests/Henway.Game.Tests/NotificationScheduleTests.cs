@@ -64,8 +64,6 @@ public class NotificationScheduleTests
         "[1, 2, 3]",
         "{\"version\": 99, \"entries\": []}",
         "{\"version\": 1, \"entries\": {}}",
-        "{\"version\": 1, \"entries\": [{\"id\": \"mission\"}]}",
-        "{\"version\": 1, \"entries\": [{\"id\": \"mission\", \"numberId\": 1, \"fireAt\": \"soon\"}]}",
     };
 
     [Theory]
@@ -109,6 +107,33 @@ public class NotificationScheduleTests
         Assert.Equal(new[] { Constants.Mission }, world.Entries.Select(e => e.id));
         var warning = Assert.Single(world.Log.Lines, l => l.type == LogType.Warning);
         Assert.Contains("left out 4 entries", warning.text);
+        world.Host.Step(10);
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void An_entry_that_cannot_be_read_is_dropped_alone_and_a_lone_surrogate_is_repaired()
+    {
+        var folder = ServicesKit.NewFolder();
+        long now = NotificationWorld.Evening.ToUnixTimeSeconds();
+        File.WriteAllText(Path.Combine(folder, NotificationSchedule.FileName), $$"""
+            {"version": 1, "entries": [
+              {"id": "mission", "numberId": 1, "fireAt": {{now + 600}}},
+              {"id": "spins\ud800_ready", "numberId": 2, "fireAt": {{now + 600}}},
+              {"id": "return_r1", "numberId": 3, "fireAt": {{now + 600}}, "unit": "henway-\udc00.timer"},
+              {"id": "return_r2"},
+              {"id": "daily_bonus", "numberId": 9, "fireAt": "soon"},
+              [1, 2]
+            ]}
+            """);
+
+        using var world = NotificationWorld.Boot(folder: folder);
+
+        Assert.Equal(new[] { Constants.Mission }, world.Entries.Select(e => e.id));
+        Assert.Empty(Directory.GetFiles(folder, "notifications.corrupt-*.json"));
+        var warnings = world.Log.Lines.Where(l => l.type == LogType.Warning).Select(l => l.text).ToList();
+        Assert.Contains(warnings, w => w.Contains("left out 2 entries"));
+        Assert.Contains(warnings, w => w.Contains("dropped 3 entries that could not be read"));
         world.Host.Step(10);
         Assert.Empty(world.Log.Errors);
     }

@@ -74,6 +74,8 @@ internal static class CliKit
     private static extern int kill(int pid, int signal);
 
     public static void Interrupt(Process process) => Assert.Equal(0, kill(process.Id, 2));
+
+    public static void Terminate(Process process) => Assert.Equal(0, kill(process.Id, 15));
 }
 
 /// <summary>A folder of its own set as TMPDIR for the test's life, and removed after.</summary>
@@ -99,5 +101,25 @@ internal sealed class PrivateTmp : IDisposable
         Environment.SetEnvironmentVariable("TMPDIR", _before);
         try { Directory.Delete(Path, true); }
         catch (IOException) { }
+    }
+}
+
+/// <summary>A child that outlives a failed test is ended with it.</summary>
+internal sealed class KillOnDispose(Process process) : IDisposable
+{
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+    }
+}
+
+/// <summary>A test that needs a program on PATH; without it the test is reported as skipped, with the reason.</summary>
+internal sealed class NeedsProgramFactAttribute : FactAttribute
+{
+    public NeedsProgramFactAttribute(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        if (!path.Split(System.IO.Path.PathSeparator).Any(dir => dir.Length > 0 && File.Exists(System.IO.Path.Combine(dir, program))))
+            Skip = $"needs {program}, which this machine lacks";
     }
 }

@@ -85,13 +85,4 @@ public class SimulateProcessTests
         Assert.Contains("stopped by a signal", File.ReadAllText(tmp.File("s.log")));
         Assert.DoesNotContain("Exception", rest);
     }
-
-    /// <summary>A child that outlives a failed test is ended with it.</summary>
-    private sealed class KillOnDispose(Process process) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
-    }
 }

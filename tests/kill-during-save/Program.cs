@@ -1,10 +1,12 @@
+using Common.Analytics;
 using Henway.Engine;
 using Henway.Engine.Hosting;
 
 // Loads the preferences of the given folder, checks that they are one complete version, prints
 // "loaded N", then writes version N+1, N+2, … one per frame until it is killed. Every version holds
 // the counter, a checksum of it and a number of texts derived from it, so a file mixing two versions,
-// or missing part of one, shows.
+// or missing part of one, shows. Every frame also records a match on the leaderboard and writes the
+// analytics files (events, a user property, the upload's queue: the address answers nothing).
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: save-churn DATA_FOLDER");
@@ -12,6 +14,8 @@ if (args.Length != 1)
 }
 
 var host = new HeadlessHost(seed: 1, dataDirectory: args[0]);
+HostEnvironment.Configure(host.Runtime, args[0], editor: false, headless: true);
+if (!Henway.Game.GameBoot.Install(host.Runtime)) return 5;
 int n = PlayerPrefs.GetInt("n", 0);
 string? fault = Version.Check(n);
 if (fault != null)
@@ -25,6 +29,9 @@ Console.Out.Flush();
 while (true)
 {
     Version.Write(++n);
+    LocalLeaderboard.RecordMatch(0, 1, 10, n % 50, n);
+    ThisGameAnalytics.RateUs(n, n);
+    AnalyticsController.SetUserProperty("churn", n);
     host.Step();
     if (PlayerPrefs.GetInt("n") != n) return 4;
 }

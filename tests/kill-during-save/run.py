@@ -3,7 +3,9 @@
 
 After every kill the stored file must be complete (strict JSON, nothing missing) and one whole version
 (the counter, its checksum and every text of the same version), never older than what the run loaded;
-the next run must load exactly that version. Nothing may be moved aside as corrupt.
+the next run must load exactly that version. The leaderboard and the analytics files, written every
+frame too, must each be whole: strict JSON, every line of a JSON-lines file one whole record. Nothing
+may be moved aside as corrupt or damaged.
 
     tests/kill-during-save/run.py [--rounds 300] [--seed N]
 """
@@ -48,6 +50,40 @@ def stored_version(path):
     return n
 
 
+def check_other_files(data):
+    """What is wrong with the leaderboard or an analytics file after a kill, or None."""
+    damaged = glob.glob(os.path.join(data, "leaderboard.json.damaged*")) + glob.glob(os.path.join(data, "analytics", "*.damaged-*"))
+    if damaged:
+        return f"moved aside as damaged: {damaged}"
+    whole = [("leaderboard.json", list), (os.path.join("analytics", "product-user.json"), dict)]
+    for name, kind in whole:
+        path = os.path.join(data, name)
+        if not os.path.exists(path):
+            continue
+        try:
+            with open(path, "rb") as f:
+                doc = json.loads(f.read().decode("utf-8"))
+        except Exception as e:  # noqa: BLE001 - any fault of the file is the finding
+            return f"{name} is not whole: {e}"
+        if not isinstance(doc, kind):
+            return f"{name} is not a {kind.__name__}"
+    for name in ("product.jsonl", "social.jsonl", "product-queue.jsonl"):
+        path = os.path.join(data, "analytics", name)
+        if not os.path.exists(path):
+            continue
+        with open(path, "rb") as f:
+            raw = f.read()
+        if raw and not raw.endswith(b"\n"):
+            return f"{name} ends in half a record"
+        for no, line in enumerate(raw.split(b"\n")[:-1], 1):
+            try:
+                if not isinstance(json.loads(line.decode("utf-8")), dict):
+                    raise ValueError("not an object")
+            except Exception as e:  # noqa: BLE001
+                return f"{name} line {no} is not a whole record: {e}"
+    return None
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--rounds", type=int, default=300)
@@ -59,6 +95,8 @@ def main():
     subprocess.run(["dotnet", "build", HERE, "-c", "Release", "-v", "quiet", "-nologo"], check=True, stdout=subprocess.DEVNULL)
     churn = ["dotnet", os.path.join(HERE, "bin", "Release", "net10.0", "save-churn.dll")]
     work = tempfile.mkdtemp(prefix="henway-kill-")
+    # The upload's queue is written too: to an address on this machine that answers nothing.
+    env = dict(os.environ, HENWAY_ANALYTICS_UPLOAD_URL="http://127.0.0.1:9/batch/")
     data = os.path.join(work, "data")
     prefs = os.path.join(data, "prefs.json")
     expected = 0  # the version the next run must load
@@ -66,7 +104,7 @@ def main():
     started = time.monotonic()
     try:
         for round_no in range(1, args.rounds + 1):
-            run = subprocess.Popen(churn + [data], stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True)
+            run = subprocess.Popen(churn + [data], stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env)
             early = rng.random() < 0.2
             if early:
                 # Somewhere in the start-up, the load and the first saves.
@@ -87,6 +125,9 @@ def main():
             aside = glob.glob(os.path.join(data, "prefs.corrupt-*"))
             if aside:
                 fail(round_no, seed, f"a file was moved aside as corrupt: {aside}")
+            other = check_other_files(data)
+            if other:
+                fail(round_no, seed, other)
             if not os.path.exists(prefs):
                 if expected != 0:
                     fail(round_no, seed, f"prefs.json is gone; version {expected} was stored")
@@ -106,7 +147,7 @@ def main():
             expected = n
         took = time.monotonic() - started
         print(f"kill during save: {args.rounds} kills ({kills_in_saves} while saving every frame, {kills_in_start} during start-up), "
-              f"every stored file complete and one version; reached version {expected}; seed {seed}; {took:.0f} s")
+              f"every stored file complete and one version, the leaderboard and analytics files whole; reached version {expected}; seed {seed}; {took:.0f} s")
     finally:
         shutil.rmtree(work, ignore_errors=True)
 

@@ -11,6 +11,11 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static string _fileName = "";
+    private static string? _filePath; // set for a log file (not a test's stream): it is rotated past its bound
+    private static long _fileBytes;
+
+    /// <summary>The size past which the log file is rotated to "henway.log.1" (a few old ones are kept).</summary>
+    internal static long RotateAt { get; set; } = FileRotation.DefaultLimit;
     private static readonly StackTracePolicy[] Policies = { StackTracePolicy.None, StackTracePolicy.None, StackTracePolicy.ScriptOnly };
 
     /// <summary>Every line that was written, for listeners such as tests and on-screen consoles.</summary>
@@ -18,6 +23,19 @@ public static class Log
 
     /// <summary>When false, lines go to listeners and the file only (keeps test output quiet).</summary>
     public static bool WriteToStandardError { get; set; } = true;
+
+    /// <summary>When set, standard error is written through it, so that a stuck or closed console never holds the game up.</summary>
+    public static BackgroundLines? StandardErrorLines { get; set; }
+
+    /// <summary>Before the process ends at once: gives the lines still queued for standard error a moment, then writes it directly.</summary>
+    public static void FinishStandardError(TimeSpan wait)
+    {
+        var lines = StandardErrorLines;
+        StandardErrorLines = null;
+        lines?.Finish(wait);
+        try { Console.Error.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
+    }
 
     public static void SetStackTracePolicy(LogType type, StackTracePolicy policy) => Policies[(int)type] = policy;
     public static StackTracePolicy GetStackTracePolicy(LogType type) => Policies[(int)type];
@@ -38,13 +56,13 @@ public static class Log
                 var kind = FileNode.Of(path);
                 if (kind == FileNodeKind.SymbolicLink) replacedLink = new FileInfo(path).LinkTarget;
                 if (kind != FileNodeKind.Missing) File.Delete(path);
-                var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-                _file = new StreamWriter(stream) { AutoFlush = true };
-                _fileName = path;
+                CreateLocked(path);
             }
             catch (Exception e)
             {
                 _file = null;
+                _reopen = null;
+                _filePath = null;
                 TryStandardError($"Log file {path} could not be opened: {e.Message}");
             }
         }
@@ -52,18 +70,86 @@ public static class Log
             Warning($"The log file {path} was a symbolic link to {replacedLink}; replaced it with a plain file and left {replacedLink} untouched.");
     }
 
+    private static void CreateLocked(string path)
+    {
+        var stream = new FileStream(path, SafeFile.PrivateOptions(FileMode.CreateNew, FileShare.Read));
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _fileName = path;
+        _filePath = path;
+        _fileBytes = 0;
+        _reopen = () => ReopenFile(path);
+    }
+
+    // Past its bound the file becomes henway.log.1 (the older ones move up) and a fresh one goes on.
+    private static void RotateLocked()
+    {
+        var path = _filePath!;
+        CloseFileLocked();
+        try
+        {
+            if (!FileRotation.Rotate(path, out var problem)) throw new IOException(problem);
+            CreateLocked(path);
+        }
+        catch (Exception e) when (SafeFile.IsRefusal(e))
+        {
+            _file = null;
+            _retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+            TryStandardError($"Log file {path} could not be rotated ({e.Message}); the game goes on without it and tries again later.");
+        }
+    }
+
     /// <summary>Writes the log to the given stream instead of a file (tests use streams that fail like a full disk).</summary>
-    internal static void OpenStream(Stream stream, string name)
+    /// <param name="reopen">how a refused log is opened again later; null: it is not</param>
+    internal static void OpenStream(Stream stream, string name, Func<Stream>? reopen = null)
     {
         lock (Gate)
         {
             CloseFileLocked();
             _file = new StreamWriter(stream) { AutoFlush = true };
             _fileName = name;
+            _filePath = null;
+            _reopen = reopen;
         }
     }
 
-    public static void CloseFile() { lock (Gate) CloseFileLocked(); }
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            _filePath = null;
+            _reopen = null;
+        }
+    }
+
+    /// <summary>How long after a refused write the log file is tried again.</summary>
+    internal static TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(5);
+    private static long _retryAt;
+
+    // A log file the disk refused is tried again a little later (space may be back), appending to what it holds.
+    private static void RetryLocked()
+    {
+        if (_file != null || _reopen == null || Environment.TickCount64 < _retryAt) return;
+        try
+        {
+            var stream = _reopen();
+            _fileBytes = stream.CanSeek ? stream.Length : 0;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            TryStandardError($"Log file {_fileName} is written again.");
+        }
+        catch (Exception e) when (SafeFile.IsRefusal(e))
+        {
+            _retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+        }
+    }
+
+    private static Func<Stream>? _reopen;
+
+    private static Stream ReopenFile(string path)
+    {
+        if (FileNode.Of(path) is not (FileNodeKind.Regular or FileNodeKind.Missing)) throw new IOException("it is not a regular file");
+        return new FileStream(path, SafeFile.PrivateOptions(FileMode.Append, FileShare.Read));
+    }
 
     /// <summary>True while lines go to a log file.</summary>
     public static bool WritingToFile { get { lock (Gate) return _file != null; } }
@@ -106,13 +192,23 @@ public static class Log
         lock (Gate)
         {
             if (WriteToStandardError) TryStandardError(line);
+            RetryLocked();
             if (_file != null)
             {
-                try { _file.WriteLine(line); }
+                try
+                {
+                    _file.WriteLine(line);
+                    if (_filePath != null)
+                    {
+                        _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                        if (_fileBytes >= RotateAt) RotateLocked();
+                    }
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
                 {
                     CloseFileLocked();
-                    TryStandardError($"Log file {_fileName} could not be written ({e.Message}); the game goes on without it.");
+                    _retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+                    TryStandardError($"Log file {_fileName} could not be written ({e.Message}); the game goes on without it and tries again later.");
                 }
             }
         }
@@ -121,6 +217,11 @@ public static class Log
 
     private static void TryStandardError(string line)
     {
+        if (StandardErrorLines is { } lines)
+        {
+            lines.WriteLine(line);
+            return;
+        }
         try { Console.Error.WriteLine(line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
     }

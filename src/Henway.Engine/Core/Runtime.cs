@@ -708,6 +708,8 @@ public sealed class Runtime
             if (!b.destroyed && b.awoken) Call(b, static x => x.OnApplicationQuit());
         try { QuittingListeners?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         RunSystems(FramePhase.EndOfFrame);
+        if (_services.TryGetValue(typeof(RepeatedLines), out var repeated))
+            foreach (var line in ((RepeatedLines)repeated).Summary("")) Log.Warning(line);
         IsDisposed = true;
     }
 

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
 
 namespace Henway.Engine;
 
@@ -75,4 +77,20 @@ internal static class JsonText
         >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
         _ => -1,
     };
+}
+
+/// <summary>Reads the texts of the game's own JSON files the way the preferences are read: what cannot be decoded is repaired, never thrown.</summary>
+public static class JsonStrings
+{
+    /// <summary>A JSON string's text; one holding a byte that is not UTF-8 or a lone surrogate escape is repaired with U+FFFD.</summary>
+    public static string Text(JsonElement v, out bool repaired)
+    {
+        repaired = false;
+        try { return v.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            repaired = true;
+            return JsonText.Repair(JsonMarshal.GetRawUtf8Value(v));
+        }
+    }
 }

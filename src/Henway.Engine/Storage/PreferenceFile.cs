@@ -126,19 +126,25 @@ internal sealed class PreferenceFile
 
     private static string Entries(int n) => n == 1 ? "entry" : "entries";
 
+    private string? _copyKept;
+
+    /// <summary>
+    /// Keeps a copy of the file as it is on disk beside it (once a session), before a save overwrites a value
+    /// the game dropped; the words for the warning.
+    /// </summary>
+    public string KeepCopy()
+    {
+        if (_copyKept != null) return _copyKept;
+        if (FileNode.Of(Path) != FileNodeKind.Regular) return _copyKept = "";
+        try { return _copyKept = CopyAside(File.ReadAllBytes(Path)); }
+        catch (Exception e) when (SafeFile.IsRefusal(e)) { return _copyKept = $"; the original could not be copied aside ({e.Message})"; }
+    }
+
     /// <summary>A copy of the original beside it, named like a moved-aside file; the words for the warning.</summary>
     private string CopyAside(byte[] original)
     {
-        string aside = SafeFile.FreeName(AsideNames());
-        try
-        {
-            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None)) fs.Write(original, 0, original.Length);
-            return $"; the original file is kept as {aside}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return $"; the original could not be copied aside ({e.Message})";
-        }
+        var aside = SafeFile.CopyAside(original, AsideNames(), out var problem);
+        return aside != null ? $"; the original file is kept as {aside}" : $"; the original could not be copied aside ({problem})";
     }
 
     private void MoveAside(string problem)

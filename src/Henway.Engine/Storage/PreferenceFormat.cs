@@ -136,16 +136,7 @@ internal static class PreferenceFormat
     }
 
     /// <summary>A JSON text; one holding a byte that is not UTF-8 or a lone surrogate escape is repaired with U+FFFD.</summary>
-    private static string Text(JsonElement v, out bool repaired)
-    {
-        repaired = false;
-        try { return v.GetString()!; }
-        catch (InvalidOperationException)
-        {
-            repaired = true;
-            return JsonText.Repair(JsonMarshal.GetRawUtf8Value(v));
-        }
-    }
+    private static string Text(JsonElement v, out bool repaired) => JsonStrings.Text(v, out repaired);
 
     private static string Name(JsonProperty p, out bool repaired)
     {

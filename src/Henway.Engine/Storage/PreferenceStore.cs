@@ -82,14 +82,39 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    // A value stored with a near kind that reads exactly (750.0 or "750" for a whole number) is read as that
+    // value; anything else reads as missing, with one warning, and the file is kept aside before a save overwrites it.
     public int GetInt(string key, int defaultValue = 0)
-        => key is not null && Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+    {
+        if (key is null || !Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PreferenceKind.Int) return v.Int;
+        if (v.TryAsInt(out int i)) return i;
+        Unusable(key, v, "a whole number");
+        return defaultValue;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => key is not null && Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    {
+        if (key is null || !Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PreferenceKind.Float) return v.Float;
+        if (v.TryAsFloat(out float f)) return f;
+        Unusable(key, v, "a number");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "")
-        => key is not null && Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
+        => key is not null && Values.TryGetValue(key, out var v) ? v.AsString() : defaultValue;
+
+    private readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
+
+    // The stored value stays in the store until the game sets the key (a wrong getter must not lose it); the
+    // copy keeps the file as it was should that set overwrite it.
+    private void Unusable(string key, PreferenceValue value, string wanted)
+    {
+        if (!_unusable.Add(key)) return;
+        string kept = File.KeepCopy();
+        Log.Warning($"Preferences in {File.Path}: \"{LogText.Escape(key)}\" holds {value.Describe()} where {wanted} is wanted; read as missing{kept}.");
+    }
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));

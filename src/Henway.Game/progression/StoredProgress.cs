@@ -14,7 +14,7 @@ public static class StoredProgress
     {
         int stored = PlayerState.Instance.League;
         int index = System.Math.Clamp(stored, 0, System.Math.Max(0, settings.LeagueInfo.Count - 1));
-        if (index != stored) Log.Warning($"Stored league {stored} is outside the league table; using league {index}");
+        if (index != stored) RunWarnings.Warning($"Stored league {stored} is outside the league table", $"Stored league {stored} is outside the league table; using league {index}");
         return index;
     }
 
@@ -30,7 +30,7 @@ public static class StoredProgress
     private static int Clamp(int stored, int min, string what)
     {
         int value = System.Math.Clamp(stored, min, MaxShown);
-        if (value != stored) Log.Warning($"Stored {what} {stored} is outside what the game can show; using {value}");
+        if (value != stored) RunWarnings.Warning($"Stored {what} {stored} is outside what the game can show", $"Stored {what} {stored} is outside what the game can show; using {value}");
         return value;
     }
 }

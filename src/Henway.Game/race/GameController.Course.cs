@@ -153,7 +153,7 @@ public sealed partial class GameController
     {
         int stored = PlayerState.Instance.League;
         int index = Math.Clamp(stored, 0, settings.LeagueInfo.Count - 1);
-        if (index != stored) Log.Warning($"Stored league {stored} is outside the league table; using league {index}");
+        if (index != stored) RunWarnings.Warning($"Stored league {stored} is outside the league table", $"Stored league {stored} is outside the league table; using league {index}");
         return settings.LeagueInfo[index];
     }
 }

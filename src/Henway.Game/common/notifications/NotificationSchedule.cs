@@ -91,17 +91,24 @@ public sealed class NotificationSchedule
             if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != Version)
                 return "no known format version";
             if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array) return "no \"entries\" list";
-            int left = 0;
+            int left = 0, bad = 0;
             foreach (var e in entries.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Object) return "an entry is not an object";
-                if (!Text(e, "id", out var id) || !Whole(e, "numberId", out long numberId) || !Whole(e, "fireAt", out long fireAt))
-                    return "an entry lacks its id, numberId or fireAt";
+                // An entry that cannot be read is dropped alone; the others are kept.
+                if (e.ValueKind != JsonValueKind.Object || !Text(e, "id", out var id) || !Whole(e, "numberId", out long numberId) || !Whole(e, "fireAt", out long fireAt))
+                {
+                    bad++;
+                    continue;
+                }
                 string? unit = null;
                 if (e.TryGetProperty("unit", out var u) && u.ValueKind != JsonValueKind.Null)
                 {
-                    if (u.ValueKind != JsonValueKind.String) return "an entry's unit is not a text";
-                    unit = u.GetString();
+                    if (u.ValueKind != JsonValueKind.String)
+                    {
+                        bad++;
+                        continue;
+                    }
+                    unit = JsonStrings.Text(u, out _);
                 }
                 // A file from another version of the game or from a clock set far ahead: such entries are dropped.
                 if (!knownId(id) || numberId is < int.MinValue or > int.MaxValue || fireAt < 0 || fireAt > now + (long)Horizon.TotalSeconds
@@ -113,6 +120,7 @@ public sealed class NotificationSchedule
                 Entries.Add(new ScheduledReminder { id = id, numberId = (int)numberId, fireAt = fireAt, unit = unit });
             }
             if (left > 0) Log.Warning($"Notification schedule {_path}: left out {left} entr{(left == 1 ? "y" : "ies")} with an unknown id, a repeated id or a time out of range.");
+            if (bad > 0) Log.Warning($"Notification schedule {_path}: dropped {bad} entr{(bad == 1 ? "y" : "ies")} that could not be read (not an object, or without a readable id, numberId or fireAt).");
             return null;
         }
     }
@@ -121,7 +129,7 @@ public sealed class NotificationSchedule
     {
         value = "";
         if (!e.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.String) return false;
-        value = p.GetString() ?? "";
+        value = JsonStrings.Text(p, out _);
         return true;
     }
 
@@ -136,7 +144,7 @@ public sealed class NotificationSchedule
     {
         if (!_writable) return;
         if (!SafeFile.ReplaceAtomically(_path, Write, out string? problem))
-            Log.Warning($"Notification schedule {_path} could not be saved: {problem}");
+            RunWarnings.Warning($"Notification schedule {_path} could not be saved", $"Notification schedule {_path} could not be saved: {problem}");
     }
 
     private void Write(Stream stream)

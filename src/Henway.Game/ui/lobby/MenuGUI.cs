@@ -76,7 +76,7 @@ public sealed class MenuGUI : Behaviour
     {
         if (league >= 0 && league < count) return league;
         int row = Math.Clamp(league, 0, count - 1);
-        Log.Warning($"Stored league {league} is outside the league table; showing league {row}");
+        RunWarnings.Warning($"Stored league {league} is outside the league table", $"Stored league {league} is outside the league table; showing league {row}");
         return row;
     }
 

@@ -16,16 +16,20 @@ public sealed class ProductAnalytics : IDisposable
     public const string UserFileName = "product-user.json";
 
     private readonly Dictionary<string, object> _userProperties = new(StringComparer.Ordinal);
+    private readonly RepeatedLines _once = new();
     private JsonLinesFile? _file;
     private bool _logging, _sessionEvents, _started;
 
     public static ProductAnalytics Instance => Runtime.Current.Service<ProductAnalytics>();
 
     public bool IsStarted => _started;
+
+    /// <summary>The clock the upload reads (tests step one of their own); set before <see cref="Init"/>.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
     public ProductUploader? Uploader { get; private set; }
     public IReadOnlyDictionary<string, object> UserProperties => _userProperties;
 
-    private JsonLinesFile File => _file ??= new JsonLinesFile(AnalyticsFolder.File(FileName));
+    internal JsonLinesFile File => _file ??= new JsonLinesFile(AnalyticsFolder.File(FileName), Time);
 
     public void SetLogging(bool enabled) => _logging = enabled;
 
@@ -40,7 +44,7 @@ public sealed class ProductAnalytics : IDisposable
         {
             var s = ServicesSettings.Current;
             Uploader = new ProductUploader(uri, apiKey, AnalyticsFolder.File(ProductUploader.QueueFileName), s.UploadBatchSize, s.UploadQueueLimit,
-                TimeSpan.FromSeconds(s.UploadInterval));
+                TimeSpan.FromSeconds(s.UploadInterval), Time);
             if (_logging) Log.Info("Product analytics: started with key " + ServicesSettings.Mask(apiKey) + ", uploading to " + uri.Scheme + "://" + uri.Authority + uri.AbsolutePath);
         }
         else
@@ -122,7 +126,19 @@ public sealed class ProductAnalytics : IDisposable
     private void LoadUserProperties()
     {
         var path = UserPath;
-        if (!System.IO.File.Exists(path)) return;
+        var kind = FileNode.Of(path);
+        if (kind == FileNodeKind.Missing) return;
+        if (kind == FileNodeKind.SymbolicLink)
+        {
+            // Never read through it; the next save replaces the link with a plain file.
+            Log.Warning("Product analytics: " + UserFileName + " is a symbolic link to " + new FileInfo(path).LinkTarget + "; not read, and replaced by a plain file at the next save");
+            return;
+        }
+        if (kind != FileNodeKind.Regular)
+        {
+            AnalyticsFolder.SetAside(path, "is " + FileNode.Describe(kind) + ", not a regular file");
+            return;
+        }
         try
         {
             using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(path));
@@ -144,7 +160,7 @@ public sealed class ProductAnalytics : IDisposable
             _userProperties.Clear();
             AnalyticsFolder.SetAside(path, "was damaged");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsRefusal(e))
         {
             Log.Warning("Product analytics: " + UserFileName + " cannot be read (" + e.Message + ")");
         }
@@ -152,7 +168,7 @@ public sealed class ProductAnalytics : IDisposable
 
     private void SaveUserProperties()
     {
-        if (!SafeFile.ReplaceAtomically(UserPath, WriteUserProperties, out var problem))
+        if (!SafeFile.ReplaceAtomically(UserPath, WriteUserProperties, out var problem) && _once.First(UserFileName + " cannot be written"))
             Log.Warning("Product analytics: " + UserFileName + " cannot be written (" + problem + ")");
     }
 
@@ -174,6 +190,7 @@ public sealed class ProductAnalytics : IDisposable
     {
         if (_sessionEvents) Record("session_event", "session_end", null);
         Uploader?.Stop(TimeSpan.FromSeconds(1));
+        foreach (var line in _once.Summary("Product analytics: ")) Log.Warning(line);
     }
 
     public void Dispose()
