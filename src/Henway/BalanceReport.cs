@@ -5,6 +5,7 @@ internal sealed record BalanceReport(
     int League,
     string LeagueName,
     int PlayerLeague,
+    PlayerStrategy Player,
     int Seed,
     int Requested,
     int Jobs,

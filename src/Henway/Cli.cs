@@ -50,7 +50,7 @@ internal sealed class Cli
         Root.SetAction(_ => 0);
 
         Simulate = new Command("simulate",
-            "Balance runs: plays whole matches of one league headless, the player's chicken driven by the bots' driver, and prints the league's figures (roads crossed, places, bots alive after 30, 60 and 120 s, match lengths). Ctrl+C stops it and prints what was played so far.");
+            "Balance runs: plays whole matches of one league headless, the player's chicken driven as --player says (by default by the bots' driver), and prints the league's figures (roads crossed, places, score change, coins, matches to a promotion, bots alive after 30, 60 and 120 s, match lengths). Ctrl+C stops it and prints what was played so far.");
         foreach (var option in SimulateOptions.All) Simulate.Options.Add(option);
         Simulate.SetAction(_ => 0);
         Root.Subcommands.Add(Simulate);

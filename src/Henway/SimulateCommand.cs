@@ -6,7 +6,7 @@ using Spectre.Console;
 namespace Henway;
 
 /// <summary>
-/// "henway simulate": plays matches of one league headless with the player's chicken driven like a bot,
+/// "henway simulate": plays matches of one league headless with the player's chicken driven by a strategy,
 /// shows the progress, and prints the league's balance figures (also when stopped with Ctrl+C, for the
 /// matches played so far). The simulated preferences live in a private temporary folder that is removed
 /// on the way out; the run's log, with every failed match, goes to a file that stays.
@@ -34,23 +34,23 @@ internal static class SimulateCommand
         Log.OpenFile(logFile);
         try
         {
-            using var sim = new BalanceSimulator(s.League, s.Seed, s.PlayerLeague, dataDirectory: folder.Path);
+            using var sim = new BalanceSimulator(s.League, s.Seed, s.PlayerLeague, dataDirectory: folder.Path, strategy: s.Player);
             if (!sim.Ready) return Problem(stderr, $"the game data did not load: {firstError ?? "see " + logFile}");
             int highest = Math.Max(s.League, s.PlayerLeague);
             if (highest >= sim.LeagueCount)
                 return fail($"there is no league {highest}; the league table has leagues 0 to {sim.LeagueCount - 1}");
 
             Log.Info(string.Format(CultureInfo.InvariantCulture,
-                "henway simulate {0}: league {1} \"{2}\", {3} matches, seed {4}, the player reacting as in league {5}, {6} jobs, temporary folder {7}",
-                Launcher.VersionText, s.League, sim.LeagueName, s.Matches, s.Seed, sim.PlayerLeague, s.Jobs, folder.Path));
+                "henway simulate {0}: league {1} \"{2}\", {3} matches, seed {4}, player {5} reacting as in league {6}, {7} jobs, temporary folder {8}",
+                Launcher.VersionText, s.League, sim.LeagueName, s.Matches, s.Seed, PlayerStrategies.Name(s.Player), sim.PlayerLeague, s.Jobs, folder.Path));
 
             var console = OutputConsole(stdout, stdoutIsTerminal);
-            var label = $"league {s.League}";
+            var label = s.Player == PlayerStrategy.Bot ? $"league {s.League}" : $"league {s.League}, {PlayerStrategies.Name(s.Player)}";
             IMatchProgress progress = stdoutIsTerminal
                 ? new LiveMatchProgress(console, label)
                 : new PlainMatchProgress(stderr, label, PlainProgressEvery);
 
-            var balance = new LeagueBalance();
+            var balance = new LeagueBalance(sim.Ladder);
             int failed = 0;
             string? firstFailure = null;
             var watch = Stopwatch.StartNew();
@@ -59,8 +59,9 @@ internal static class SimulateCommand
                 if (record != null)
                 {
                     balance.Add(record);
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "match {0}: {1} bots, {2:F1} s, player {3} roads, place {4}{5}",
-                        i + 1, record.Bots, record.Length, record.PlayerRoads, record.PlayerPlace, record.Capped ? ", alive at the limit" : ""));
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "match {0}: {1} bots, {2:F1} s, player {3} roads, place {4}, score {5}, {6} coins{7}",
+                        i + 1, record.Bots, record.Length, record.PlayerRoads, record.PlayerPlace, record.Score, record.Money,
+                        record.Capped ? ", alive at the limit" : record.OutlivedField ? ", outlived every bot" : ""));
                 }
                 else
                 {
@@ -72,7 +73,7 @@ internal static class SimulateCommand
             }, cancel.Token));
             watch.Stop();
 
-            var report = new BalanceReport(s.League, sim.LeagueName, sim.PlayerLeague, s.Seed, s.Matches, s.Jobs, balance, failed, firstFailure,
+            var report = new BalanceReport(s.League, sim.LeagueName, sim.PlayerLeague, s.Player, s.Seed, s.Matches, s.Jobs, balance, failed, firstFailure,
                 cancel.IsCancellationRequested, watch.Elapsed.TotalSeconds, sim.Frames, logFile);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} matches played, {1} failed{2}, {3:F1} s",
                 report.Played, failed, report.Interrupted ? ", stopped by a signal" : "", report.Seconds));

@@ -3,7 +3,8 @@ using System.CommandLine;
 namespace Henway;
 
 /// <summary>What "henway simulate" was asked to do.</summary>
-internal sealed record SimulateSettings(int League, int Matches, int Seed, int PlayerLeague, string Format, int Jobs, string? LogFile);
+internal sealed record SimulateSettings(int League, int Matches, int Seed, int PlayerLeague, string Format, int Jobs, string? LogFile,
+    PlayerStrategy Player = PlayerStrategy.Bot);
 
 /// <summary>The options of "henway simulate".</summary>
 internal sealed class SimulateOptions
@@ -20,6 +21,9 @@ internal sealed class SimulateOptions
     public readonly Option<int?> PlayerLeague = OptionKinds.WholeNumber("--player-league", "K",
         "the player's chicken reacts as in league K, to measure one fixed player against every league (default: N)",
         0, int.MaxValue, "--player-league needs a whole number of 0 or more");
+    public readonly Option<string?> Player = OptionKinds.Choice("--player",
+        "how the player's chicken plays: bot, the bots' driver (default); idle, never moves; careful, crosses only a clear road; reckless, always runs",
+        PlayerStrategies.Names);
     public readonly Option<string?> Format = OptionKinds.Choice("--format",
         "the table for people (default), or JSON or CSV for scripts and plots", Table, Json, Csv);
     public readonly Option<int?> Jobs = OptionKinds.WholeNumber("--jobs", "N", "matches played at once (default: all cores)",
@@ -27,7 +31,7 @@ internal sealed class SimulateOptions
     public readonly Option<string?> Log = OptionKinds.Text("--log", "FILE",
         "write the run's log to FILE (default: simulate.log in the game's data folder)");
 
-    public IEnumerable<Option> All => [League, Matches, Seed, PlayerLeague, Format, Jobs, Log];
+    public IEnumerable<Option> All => [League, Matches, Seed, PlayerLeague, Player, Format, Jobs, Log];
 
     public SimulateSettings? Read(ParseResult result, out string? problem)
     {
@@ -45,6 +49,7 @@ internal sealed class SimulateOptions
             result.GetValue(PlayerLeague) ?? -1,
             result.GetValue(Format) ?? Table,
             result.GetValue(Jobs) ?? Environment.ProcessorCount,
-            result.GetValue(Log));
+            result.GetValue(Log),
+            PlayerStrategies.TryParse(result.GetValue(Player) ?? "bot", out var player) ? player : PlayerStrategy.Bot);
     }
 }

@@ -35,7 +35,7 @@ public class BotSimulatorTests
     public void After_the_players_death_the_simulated_match_runs_on_at_full_speed_in_its_own_league()
     {
         const int top = 7;
-        using var sim = new BalanceSimulator(top, 12);
+        using var sim = new BalanceSimulator(top, 4);
         Assert.True(sim.Ready);
         var r = sim.RunMatch();
         Assert.False(r.Capped);
@@ -46,6 +46,31 @@ public class BotSimulatorTests
         Assert.True(r.Length < BalanceSimulator.SurvivalMarks[0], "the player outlived the first mark: another seed is needed");
         Assert.True(r.AliveAt[2] < r.AliveAt[0], "no bot died after the player's death");
         Assert.InRange(r.PlayerPlace, 1, r.Bots + 1);
+    }
+
+    [Fact]
+    public void A_player_that_never_moves_ends_at_the_time_limit_and_the_other_strategies_cross_roads()
+    {
+        var first = GameDataLeague0();
+        // The top league's long course keeps bots alive far from a chicken that stays at the start.
+        using (var idle = new BalanceSimulator(7, 1, strategy: PlayerStrategy.Idle))
+        {
+            var r = idle.RunMatch();
+            Assert.True(r.Capped, "every bot died before the limit: another seed is needed");
+            Assert.False(r.OutlivedField);
+            Assert.InRange(r.Length, BalanceSimulator.TimeLimit, BalanceSimulator.TimeLimit + 0.05f);
+            Assert.Equal(0, r.PlayerRoads);
+            // Behind every bot still alive, as a match ending there places it.
+            Assert.InRange(r.PlayerPlace, 2, r.Bots + 1);
+            Assert.True(r.AliveAt[2] >= r.PlayerPlace - 1);
+        }
+        foreach (var strategy in new[] { PlayerStrategy.Careful, PlayerStrategy.Reckless })
+        {
+            using var sim = new BalanceSimulator(0, 2, strategy: strategy);
+            var r = sim.RunMatch();
+            Assert.True(r.PlayerRoads > 0, $"{strategy} crossed no road");
+            Assert.Equal(MatchResult.Score(r.Bots + 1, r.PlayerPlace, r.PlayerRoads, first.KValue, first.SValue), r.Score);
+        }
     }
 
     [Fact]

@@ -127,11 +127,14 @@ public class GameDataTests
         for (int i = 1; i < data.Leagues.Count; i++)
         {
             var (low, high) = (data.Leagues[i - 1], data.Leagues[i]);
-            Assert.True(high.BotStupidityMax < low.BotStupidityMax, "bots react faster in higher leagues");
             Assert.True(high.TotalChickeCount > low.TotalChickeCount);
             Assert.True(high.RoadInfo[0].RoadLength > low.RoadInfo[0].RoadLength);
             Assert.True(high.ScoreToDownLeague < low.ScoreToUpLeague, "a promoted player is not demoted at once");
         }
+        // How hard a league is comes from the simulated table (BalanceTargetsTests), not from the delays
+        // alone: slow bots in the low leagues last longer by standing on every strip. The top league's
+        // bots are the quickest.
+        Assert.All(data.Leagues, l => Assert.True(data.Leagues[^1].BotStupidityMax <= l.BotStupidityMax, "the top league's bots react fastest"));
         Assert.InRange(data.Leagues[^1].TotalChickeCount, 90, 110);
         Assert.True(data.PlayerInformation.characterClass.availableChikens.Count >= 8);
         Assert.True(data.FirstPart.Count >= 30 && data.SecondPart.Count >= 30);

@@ -49,15 +49,17 @@ public class PerfSimulatorTests
         Assert.Equal(PinnedTopLeague, Figures(run));
     }
 
-    // Pinned once every match drew a seed of its own at its start (so that it can be replayed), and a car
-    // taken from the pool again published its footprint where it now stands rather than where it left.
+    // Pinned again once, deliberately, when the league data was tuned with the simulator (boosters four
+    // times as often: the player lives longer and places better). Before that, when every match drew a seed
+    // of its own at its start (so that it can be replayed) and a car taken from the pool again published
+    // its footprint where it now stands rather than where it left.
     private const string PinnedTopLeague =
-        "2 97.000 0 0.07638\n" +
-        "5.000 2.000 7.000 0.000 21.000 5.1031\n" +
-        "12.000 11.000 13.000 10.000 14.000 12.0000\n" +
-        "7.500 6.750 8.250 6.000 9.000 7.5000\n" +
-        "64.400 60.825 67.975 57.249 71.550 64.3996\n" +
-        "0.51546 0.08247 0.00515 ";
+        "2 97.000 0 0.03598\n" +
+        "4.000 2.000 5.000 0.000 20.000 4.8918\n" +
+        "21.000 19.500 22.500 18.000 24.000 21.0000\n" +
+        "3.500 2.250 4.750 1.000 6.000 3.5000\n" +
+        "102.102 96.201 108.002 90.301 113.902 102.1016\n" +
+        "0.49485 0.09794 0.02062 ";
 
     [Fact]
     public void The_reachability_test_never_rules_out_a_car_the_sweep_touches()

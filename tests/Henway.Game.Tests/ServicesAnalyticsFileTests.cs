@@ -153,3 +153,27 @@ public class ServicesAnalyticsFileTests
         Assert.Equal(1, Warnings(kit, ProductAnalytics.UserFileName + " cannot be written"));
     }
 }
+
+public class ServicesCutOffRecordTests
+{
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "", "" },
+        { "{\"a\":1}\n", "{\"a\":1}\n" },
+        { "{\"a\":1}\n{\"b\":", "{\"a\":1}\n" },
+        { "{\"b\":", "" },
+        // A whole record longer than the piece read at a time, then a cut one.
+        { new string('x', 70_000) + "\n" + new string('y', 70_000), new string('x', 70_000) + "\n" },
+        { new string('y', 140_000), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_an_unfinished_last_line_is_cut_off(string content, string kept)
+    {
+        var path = Path.Combine(ServicesKit.NewFolder(), "records.jsonl");
+        File.WriteAllText(path, content);
+        Assert.Equal(content.Length - kept.Length, global::Common.Analytics.Services.CutOffRecord.Trim(path));
+        Assert.Equal(kept, File.ReadAllText(path));
+    }
+}

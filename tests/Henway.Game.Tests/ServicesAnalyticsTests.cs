@@ -167,12 +167,30 @@ public class ServicesAnalyticsTests
     }
 
     [Fact]
+    public void ARecordCutOffAsItWasWrittenIsCutAwayAndTheWholeOnesAreKept()
+    {
+        // What a kill in the middle of an append leaves: the line break of the last record never came.
+        var dir = ServicesKit.NewFolder();
+        var folder = Path.Combine(dir, "analytics");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), "{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n{\"ts\":\"2026-01-01T00:00:01Z\",\"na");
+        using var kit = ServicesKit.Boot(dir);
+        kit.Until(() => AnalyticsController.providers.Count > 0, 2);
+        ThisGameAnalytics.FirstTimeLoaded();
+        Assert.Empty(Directory.GetFiles(folder, SocialSdk.FileName + ".damaged-*"));
+        Assert.Single(kit.Log.Lines, l => l.text.Contains(SocialSdk.FileName + " ended in a record cut off as it was written"));
+        var names = Records(kit.AnalyticsFile(SocialSdk.FileName)).Select(r => r.GetProperty("name").GetString()).ToList();
+        Assert.Equal("ok", names[0]);
+        Assert.Contains("Funnel", names);
+    }
+
+    [Fact]
     public void ADamagedRecordFileIsMovedAsideWithOneLineAndWritingGoesOn()
     {
         var dir = ServicesKit.NewFolder();
         var folder = Path.Combine(dir, "analytics");
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), "{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n{\"ts\":\"2026-01-01T00:00:01Z\",\"na");
+        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), "{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n\u0000\u0000{\"ts\":\"2026-01-01T00:00:01Z\",\"na\n");
         using var kit = ServicesKit.Boot(dir);
         kit.Until(() => AnalyticsController.providers.Count > 0, 2);
         ThisGameAnalytics.FirstTimeLoaded();

@@ -9,7 +9,7 @@ public class SpawnFreezeTests
     [Fact]
     public void Behind_the_matchmaking_panel_over_a_finished_match_nothing_spawns_nothing_moves_and_no_frame_allocates()
     {
-        using var f = TrafficKit.StartLoaded(seed: 6, tune: s =>
+        using var f = TrafficKit.StartLoaded(seed: 7, tune: s =>
         {
             // Boosters as often as they can come, each gone a second after it starts: a frozen spawner
             // finds the way clear again and again.

@@ -9,7 +9,8 @@ public sealed class TrafficDeathTests
     /// <summary>A running match on empty roads, the player standing at <paramref name="waypoint"/>.</summary>
     private static MatchFixture Standing(int waypoint)
     {
-        var f = TrafficKit.StartLoaded(seed: 5);
+        // No boosters: a pickup falling on the standing player would change what its hits do.
+        var f = TrafficKit.StartLoaded(seed: 5, tune: s => s.BoosterSpawnChance = -1);
         TrafficKit.QuietRoads(f);
         f.RunCountdown();
         var p = f.Player;

@@ -40,6 +40,7 @@ public class CommandLineTests
     [InlineData("simulate --league 0 --player-league -2", "--player-league needs a whole number of 0 or more, not '-2'")]
     [InlineData("simulate --league 0 --jobs 0", "--jobs needs a whole number from 1 to 1024, not '0'")]
     [InlineData("simulate --league 0 --format xml", "--format needs table, json or csv, not 'xml'")]
+    [InlineData("simulate --league 0 --player lazy", "--player needs bot, idle, careful or reckless, not 'lazy'")]
     [InlineData("simulate --league 0 --format", "option --format needs a value")]
     [InlineData("simulate --league 0 --log=", "option --log needs a value")]
     [InlineData("simulate --league 0 --headless", "unknown option '--headless'")]
@@ -85,13 +86,15 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("simulate --league 2", 2, 10, 1, -1, "table", 0)]
-    [InlineData("simulate --league=4 --matches=30 --seed=-9 --player-league=1 --format=csv --jobs=3", 4, 30, -9, 1, "csv", 3)]
-    [InlineData("simulate --format json --jobs 1 --league 0 --matches 100000", 0, 100000, 1, -1, "json", 1)]
-    public void Simulate_reads_its_options_and_defaults(string args, int league, int matches, int seed, int playerLeague, string format, int jobs)
+    [InlineData("simulate --league 2", 2, 10, 1, -1, "table", 0, PlayerStrategy.Bot)]
+    [InlineData("simulate --league=4 --matches=30 --seed=-9 --player-league=1 --format=csv --jobs=3 --player=careful", 4, 30, -9, 1, "csv", 3, PlayerStrategy.Careful)]
+    [InlineData("simulate --format json --jobs 1 --league 0 --matches 100000 --player idle", 0, 100000, 1, -1, "json", 1, PlayerStrategy.Idle)]
+    [InlineData("simulate --league 7 --player reckless", 7, 10, 1, -1, "table", 0, PlayerStrategy.Reckless)]
+    public void Simulate_reads_its_options_and_defaults(string args, int league, int matches, int seed, int playerLeague, string format, int jobs,
+        PlayerStrategy player)
     {
         var s = new Cli().Parse(CliKit.Words(args)).Simulate!;
-        Assert.Equal((league, matches, seed, playerLeague, format), (s.League, s.Matches, s.Seed, s.PlayerLeague, s.Format));
+        Assert.Equal((league, matches, seed, playerLeague, format, player), (s.League, s.Matches, s.Seed, s.PlayerLeague, s.Format, s.Player));
         Assert.Equal(jobs == 0 ? Environment.ProcessorCount : jobs, s.Jobs);
     }
 

@@ -42,6 +42,9 @@ public class SimulateTests
         Assert.Equal(0, root.GetProperty("failed").GetInt32());
         Assert.False(root.GetProperty("interrupted").GetBoolean());
         Assert.Equal(3, root.GetProperty("bots_alive").GetArrayLength());
+        Assert.Equal("bot", root.GetProperty("player").GetString());
+        Assert.Equal(300, root.GetProperty("time_limit").GetInt32());
+        Assert.Equal(0, root.GetProperty("promotion").GetProperty("entry_score").GetInt32());
 
         var lines = csv.Stdout.TrimEnd('\n').Split('\n');
         Assert.Equal(2, lines.Length);
@@ -50,6 +53,10 @@ public class SimulateTests
         Assert.Equal(header.Length, row.Length);
         Assert.Equal(root.GetProperty("bot_roads").GetProperty("median").GetDouble(),
             double.Parse(row[Array.IndexOf(header, "bot_roads_median")], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(root.GetProperty("score").GetProperty("mean").GetDouble(),
+            double.Parse(row[Array.IndexOf(header, "score_mean")], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(root.GetProperty("money").GetProperty("sd").GetDouble(),
+            double.Parse(row[Array.IndexOf(header, "money_sd")], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(root.GetProperty("player_place_share").GetDouble(),
             double.Parse(row[Array.IndexOf(header, "player_place_share")], System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -100,7 +107,7 @@ public class SimulateTests
     {
         var balance = new LeagueBalance();
         balance.Add(new MatchRecord { Bots = 3, Length = 20f, PlayerRoads = 4, PlayerPlace = 2, BotRoads = [1, 2, 3] });
-        var report = new BalanceReport(1, "Coop", 1, 5, 10, 4, balance, 2, "match 2: InvalidOperationException: broken", true, 2.0, 600, "/tmp/x.log");
+        var report = new BalanceReport(1, "Coop", 1, PlayerStrategy.Bot, 5, 10, 4, balance, 2, "match 2: InvalidOperationException: broken", true, 2.0, 600, "/tmp/x.log");
         var text = new StringWriter();
         var console = Spectre.Console.AnsiConsole.Create(new Spectre.Console.AnsiConsoleSettings
         {

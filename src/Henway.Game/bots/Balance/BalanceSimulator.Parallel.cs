@@ -9,6 +9,7 @@ public sealed class BalanceRun
     public required int LeagueCount { get; init; }
     public required int League { get; init; }
     public required int PlayerLeague { get; init; }
+    public required PlayerStrategy Strategy { get; init; }
     /// <summary>Frames stepped over every match.</summary>
     public required long Frames { get; init; }
     public required double Seconds { get; init; }
@@ -26,7 +27,7 @@ public sealed partial class BalanceSimulator
     /// told the number of finished matches after each one. Null when the game data did not load.
     /// </summary>
     public static BalanceRun? RunMatches(int league, int seed, int matches, int playerLeague = -1, int jobs = 1,
-        Action<int>? progress = null, double frameTime = 1.0 / 60.0)
+        Action<int>? progress = null, double frameTime = 1.0 / 60.0, PlayerStrategy strategy = PlayerStrategy.Bot)
     {
         int workers = Workers(jobs, matches);
         var records = new List<MatchRecord>(Math.Max(0, matches));
@@ -34,7 +35,7 @@ public sealed partial class BalanceSimulator
         Exception? fault = null;
         long frames = 0;
         var watch = Stopwatch.StartNew();
-        bool complete = PlayInWorlds(league, seed, matches, playerLeague, workers, frameTime, null, null, default, (i, played) =>
+        bool complete = PlayInWorlds(league, seed, matches, playerLeague, strategy, workers, frameTime, null, null, default, (i, played) =>
         {
             first ??= played;
             if (played.Error != null) { fault ??= played.Error; return; }
@@ -45,12 +46,12 @@ public sealed partial class BalanceSimulator
         if (fault != null) throw new InvalidOperationException("a simulated match failed: " + fault.Message, fault);
         if (!complete || (matches > 0 && first == null)) return null;
 
-        var balance = new LeagueBalance();
+        var balance = new LeagueBalance(first?.Ladder ?? default);
         foreach (var r in records) balance.Add(r);
         return new BalanceRun
         {
             Balance = balance, LeagueName = first?.LeagueName ?? "", LeagueCount = first?.LeagueCount ?? 0,
-            League = first?.League ?? league, PlayerLeague = first?.PlayerLeague ?? playerLeague,
+            League = first?.League ?? league, PlayerLeague = first?.PlayerLeague ?? playerLeague, Strategy = strategy,
             Frames = frames, Seconds = watch.Elapsed.TotalSeconds, Jobs = workers,
         };
     }
@@ -63,6 +64,7 @@ public sealed partial class BalanceSimulator
         public bool Cancelled, NotReady, Done;
         public string LeagueName = "";
         public int LeagueCount, League, PlayerLeague;
+        public LeagueLadder Ladder;
     }
 
     private static int Workers(int jobs, int matches)
@@ -76,7 +78,7 @@ public sealed partial class BalanceSimulator
     /// The calling thread hands the results on in match order as they become available. False when the run
     /// stopped early (cancelled, or the game data did not load).
     /// </summary>
-    private static bool PlayInWorlds(int league, int seed, int count, int playerLeague, int jobs, double frameTime,
+    private static bool PlayInWorlds(int league, int seed, int count, int playerLeague, PlayerStrategy strategy, int jobs, double frameTime,
         string? dataRoot, Action? prepare, CancellationToken cancel, Action<int, Played> deliver, Action<long> addFrames)
     {
         count = Math.Max(0, count);
@@ -115,12 +117,13 @@ public sealed partial class BalanceSimulator
             try
             {
                 if (folder != null) Directory.CreateDirectory(folder);
-                sim = new BalanceSimulator(league, MatchSeed(seed, i), playerLeague, frameTime, folder);
+                sim = new BalanceSimulator(league, MatchSeed(seed, i), playerLeague, frameTime, folder, strategy);
                 if (!sim.Ready) { slot.NotReady = true; Volatile.Write(ref stop, true); return; }
                 slot.LeagueName = sim.LeagueName;
                 slot.LeagueCount = sim.LeagueCount;
                 slot.League = sim._league;
                 slot.PlayerLeague = sim.PlayerLeague;
+                slot.Ladder = sim.Ladder;
                 prepare?.Invoke();
                 slot.Record = sim.RunMatch(cancel);
             }

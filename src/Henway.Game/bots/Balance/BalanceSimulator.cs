@@ -5,14 +5,20 @@ using Wexlane;
 
 /// <summary>
 /// Plays whole matches of one league headless, as fast as the frames can be computed, with the player's
-/// chicken driven by the bots' driver. The field and the traffic are the game's own: the real match
-/// scene, the league's course, a field size drawn as the matchmaking draws it.
+/// chicken driven by a <see cref="PlayerStrategy"/> (by default the bots' driver). The field and the
+/// traffic are the game's own: the real match scene, the league's course, a field size drawn as the
+/// matchmaking draws it. Each match is scored as the result screen scores it.
 /// <para>
 /// The player's first death ends the match for its standings: its place is taken as the game takes it,
 /// behind every bot still alive <see cref="PlaceDelay"/> seconds later. So that the bots' survival can be
 /// read at fixed times in every match, the player's chicken then gets up again and runs on as before (the
 /// traffic only runs near it) until the last survival mark; deaths after the first count for nothing. The
 /// death neither slows the world down nor runs the result screen, so the league stays the one played.
+/// </para>
+/// <para>
+/// A player that outlives every bot ends its match there in first place, as the last chicken standing
+/// does; one still alive at <see cref="TimeLimit"/> with bots around ends it there, behind every bot
+/// still alive (the place an ending gets in the game), and the match counts as capped.
 /// </para>
 /// </summary>
 public sealed partial class BalanceSimulator : IDisposable
@@ -24,7 +30,7 @@ public sealed partial class BalanceSimulator : IDisposable
     public const float PlaceDelay = 2f;
 
     /// <summary>A match whose player is still alive after this many seconds ends there.</summary>
-    public const float TimeLimit = 600f;
+    public const float TimeLimit = 300f;
 
     private readonly HeadlessHost _host;
     private readonly string _dataDirectory;
@@ -32,6 +38,7 @@ public sealed partial class BalanceSimulator : IDisposable
     private readonly int _seed;
     private readonly int _league;
     private readonly int _playerLeague;
+    private readonly PlayerStrategy _strategy;
 
     /// <summary>
     /// Boots the game in a data folder of its own; false from <see cref="Ready"/> when the game data did
@@ -40,9 +47,11 @@ public sealed partial class BalanceSimulator : IDisposable
     /// The simulated preferences go to <paramref name="dataDirectory"/>, which the caller owns; without
     /// one, a private temporary folder is made and removed again on <see cref="Dispose"/>.
     /// </summary>
-    public BalanceSimulator(int league, int seed, int playerLeague = -1, double frameTime = 1.0 / 60.0, string? dataDirectory = null)
+    public BalanceSimulator(int league, int seed, int playerLeague = -1, double frameTime = 1.0 / 60.0, string? dataDirectory = null,
+        PlayerStrategy strategy = PlayerStrategy.Bot)
     {
         _seed = seed;
+        _strategy = strategy;
         _ownsDataDirectory = dataDirectory == null;
         // A fresh folder readable by this user only: a shared parent could belong to someone else.
         _dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("henway-simulate-").FullName;
@@ -60,6 +69,10 @@ public sealed partial class BalanceSimulator : IDisposable
     public int LeagueCount { get; }
     public string LeagueName => Ready && LeagueCount > 0 ? GameData.Current.Leagues[_league].Name : "";
     public int PlayerLeague => _playerLeague;
+    public PlayerStrategy Strategy => _strategy;
+
+    /// <summary>The played league's thresholds, with the score a player brings into it.</summary>
+    public LeagueLadder Ladder => Ready && LeagueCount > 0 ? LeagueLadder.Of(GameData.Current.Leagues, _league) : default;
 
     /// <summary>Frames run so far, over every match.</summary>
     public int Frames => (int)Math.Min(int.MaxValue, _host.Frames + Interlocked.Read(ref _workerFrames));
@@ -75,7 +88,7 @@ public sealed partial class BalanceSimulator : IDisposable
     public void RunMatches(int count, int jobs, Action<int, MatchRecord?, Exception?> onMatch, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
-        PlayInWorlds(_league, _seed, count, _playerLeague, jobs, _host.FrameTime, _dataDirectory, PrepareMatch, cancel,
+        PlayInWorlds(_league, _seed, count, _playerLeague, _strategy, jobs, _host.FrameTime, _dataDirectory, PrepareMatch, cancel,
             (i, played) => onMatch(i, played.Record, played.Error), frames => Interlocked.Add(ref _workerFrames, frames));
     }
 
@@ -100,9 +113,7 @@ public sealed partial class BalanceSimulator : IDisposable
         controller._ui = new UnendingMatchScreen(controller._ui);
         var chickens = controller.Chickens;
         var player = chickens[0];
-        var autopilot = player.gameObject.AddComponent<BotAutopilot>();
-        autopilot.Chicken = player;
-        autopilot.Delays = settings.LeagueInfo[_playerLeague];
+        Drive(player, settings);
         var record = new MatchRecord { Bots = chickens.Count - 1 };
         // The countdown: four seconds, with some frames to spare.
         for (int i = 0; controller.Pause && i < 600; i++) _host.Step();
@@ -134,9 +145,18 @@ public sealed partial class BalanceSimulator : IDisposable
                 placeAt = float.PositiveInfinity;
             }
             while (mark < SurvivalMarks.Length && clock >= SurvivalMarks[mark]) record.AliveAt[mark++] = AliveBots(chickens);
+            if (!ended && !AnyBotAlive(chickens))
+            {
+                // The last chicken standing.
+                End(record, controller, clock, capped: false);
+                record.OutlivedField = true;
+                record.PlayerPlace = 1;
+                ended = true;
+            }
             if (!ended && clock >= TimeLimit)
             {
                 End(record, controller, clock, capped: true);
+                record.PlayerPlace = AliveBots(chickens) + 1;
                 ended = true;
             }
             if (ended && float.IsPositiveInfinity(placeAt) && (clock >= lastMark || !AnyBotAlive(chickens))) break;
@@ -144,7 +164,30 @@ public sealed partial class BalanceSimulator : IDisposable
         // Dead chickens keep the score they died with.
         record.BotRoads = new int[chickens.Count - 1];
         for (int i = 1; i < chickens.Count; i++) record.BotRoads[i - 1] = (int)MathF.Floor(chickens[i].Score - 1f);
+        // Scored as the result screen scores it, with the field the matchmaking drew.
+        int field = settings.MatchMakedPlayers;
+        record.Score = MatchResult.Score(field, record.PlayerPlace, record.PlayerRoads, league.KValue, league.SValue);
+        record.Money = MatchResult.Money(field, record.PlayerPlace, record.PlayerRoads);
         return record;
+    }
+
+    /// <summary>Hands the player's chicken to its strategy; an idle one keeps the player's own driver, untouched.</summary>
+    private void Drive(ChickenMover player, Settings settings)
+    {
+        switch (_strategy)
+        {
+            case PlayerStrategy.Bot:
+                var bot = player.gameObject.AddComponent<BotAutopilot>();
+                bot.Chicken = player;
+                bot.Delays = settings.LeagueInfo[_playerLeague];
+                break;
+            case PlayerStrategy.Careful:
+            case PlayerStrategy.Reckless:
+                var other = player.gameObject.AddComponent<StrategyAutopilot>();
+                other.Chicken = player;
+                other.Strategy = _strategy;
+                break;
+        }
     }
 
     private static void End(MatchRecord record, GameController controller, float clock, bool capped)
@@ -152,9 +195,7 @@ public sealed partial class BalanceSimulator : IDisposable
         record.Length = clock;
         record.Capped = capped;
         record.PlayerRoads = controller.GetPlayerRoadsCrossed();
-        // A living player (at the time limit) ranks among the living by score; a dead one is placed by
-        // the match loop a moment later, behind the bots alive then.
-        if (capped) record.PlayerPlace = controller.GetPlayerPos();
+        // A dead player is placed by the match loop a moment later, behind the bots alive then.
     }
 
     private static int AliveBots(IReadOnlyList<ChickenMover> chickens)

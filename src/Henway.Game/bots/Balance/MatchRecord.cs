@@ -8,8 +8,14 @@ public sealed class MatchRecord
     /// <summary>The player was still alive when the time limit ended the match.</summary>
     public bool Capped;
     public int PlayerRoads;
+    /// <summary>The player outlived every bot and ended the match there in first place.</summary>
+    public bool OutlivedField;
     /// <summary>The player's final place among the field, 1 being the best.</summary>
     public int PlayerPlace;
+    /// <summary>The league score the match changed the total by, as the result screen counts it.</summary>
+    public int Score;
+    /// <summary>The coins the match won.</summary>
+    public int Money;
     /// <summary>Roads each bot crossed in its life: up to its death, or up to the last survival mark.</summary>
     public int[] BotRoads = System.Array.Empty<int>();
     /// <summary>Living bots at each of <see cref="BalanceSimulator.SurvivalMarks"/>.</summary>

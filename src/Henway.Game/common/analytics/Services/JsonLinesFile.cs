@@ -8,7 +8,8 @@ namespace Common.Analytics.Services;
 /// <summary>
 /// Appends analytics records to one file, one JSON object a line. Every record carries a UTC timestamp,
 /// the session id, its kind and its name; parameters keep their types in a "types" object beside the
-/// values. A file whose last line is cut off or not JSON is moved aside when it is opened; a FIFO, a folder
+/// values. A record cut off by a stop in the middle of its write is cut away when the file is opened, and a
+/// file whose last line is not JSON is moved aside; a FIFO, a folder
 /// or a device in its place is moved aside too, and a symbolic link is replaced, never written through.
 /// Past a few MB the file is rotated. A write that fails never reaches the caller: it is logged once a
 /// run, the records are dropped while the file cannot be written, and it is tried again a little later.
@@ -180,8 +181,12 @@ public sealed class JsonLinesFile : IDisposable
                 return null;
             }
         }
-        else if (kind == FileNodeKind.Regular && IsDamaged(_path))
-            AnalyticsFolder.SetAside(_path, "was damaged (its last record is cut off or not JSON)");
+        else if (kind == FileNodeKind.Regular)
+        {
+            if (CutOffRecord.Trim(_path) is > 0 and var cut)
+                Log.Info("Analytics: " + Name + " ended in a record cut off as it was written (" + cut + " bytes); cut it off, the whole records before it kept");
+            if (IsDamaged(_path)) AnalyticsFolder.SetAside(_path, "was damaged (its last record is not JSON)");
+        }
         var stream = SafeFile.OpenToAppend(_path, out var refused, out var link);
         if (link != null && _once.First("link"))
             Log.Warning("Analytics: " + Name + " was a symbolic link to " + link + "; replaced it with a plain file and left " + link + " untouched");

@@ -392,7 +392,11 @@ public sealed class ProductUploader : IDisposable
             return;
         }
         string[] lines;
-        try { lines = File.ReadAllLines(_queuePath); }
+        try
+        {
+            if (CutOffRecord.Trim(_queuePath) > 0) Note(LogType.Log, Prefix + QueueFileName + " ended in a record cut off as it was written; cut it off, the whole records before it kept");
+            lines = File.ReadAllLines(_queuePath);
+        }
         catch (Exception e) when (SafeFile.IsRefusal(e)) { QueueFileFault(e.Message); return; }
         bool damaged = false;
         foreach (var line in lines)
