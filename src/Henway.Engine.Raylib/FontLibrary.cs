@@ -58,6 +58,9 @@ public static class FontLibrary
         _boldTask = Task.Run(() => Timed(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints)));
     }
 
+    /// <summary>True once both faces begun by <see cref="BeginLoad"/> are rasterised: <see cref="Load"/> then waits for nothing.</summary>
+    public static bool RasterisingDone => _regularTask is { IsCompleted: true } && _boldTask is { IsCompleted: true };
+
     private static (RasterisedFace, long) Timed(Func<RasterisedFace> work)
     {
         var watch = Stopwatch.StartNew();
@@ -72,8 +75,12 @@ public static class FontLibrary
         // Both faces are looked up and rasterised at the same time on workers; only their textures are made
         // on this thread, which owns the graphics context.
         BeginLoad();
+        // Done by now when begun with the window (the loop asks RasterisingDone first); else waited for here,
+        // before the first frame.
+#pragma warning disable RS0030
         var (regular, regularMs) = _regularTask!.Result;
         var (bold, boldMs) = _boldTask!.Result;
+#pragma warning restore RS0030
         _regularTask = _boldTask = null;
         long rasterised = Math.Max(regularMs, boldMs);
         var watch = Stopwatch.StartNew();

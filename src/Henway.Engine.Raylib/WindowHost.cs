@@ -75,7 +75,10 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return false;
         if (_options.FrameLimit == 1) FontLibrary.Load();
+        // Opened while the window and the game started; waited for before the first frame.
+#pragma warning disable RS0030
         _audio = _audioOpening?.Result;
+#pragma warning restore RS0030
         _audioOpening = null;
         AudioSystem.Of(_runtime).Backend = _audio;
         RenderWorld.Of(_runtime).Presenter = _presenter;
@@ -122,11 +125,9 @@ public sealed class WindowHost : IDisposable
             }
             else _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
-            if (FramesRun == 1)
-            {
-                LogFirstFrame();
-                FontLibrary.Load();
-            }
+            if (FramesRun == 1) LogFirstFrame();
+            // The faces arrive once rasterised, in the first frame after that: the loop never waits for them.
+            if (!FontLibrary.IsLoaded && FontLibrary.RasterisingDone) FontLibrary.Load();
             // The first second is start-up (code compiled on first use, the car pool filling): counted apart.
             if (frameStart >= 1.0) _stats.Add(clock.Elapsed.TotalSeconds - frameStart, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
 
@@ -162,7 +163,8 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            // Against the system's own record of the launch, so the system's clock, not the world's.
+            var since = TimeProvider.System.GetUtcNow().UtcDateTime - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
         }
         catch (InvalidOperationException) { }
@@ -212,12 +214,17 @@ public sealed class WindowHost : IDisposable
         if (MouseButtonLatch.Installed)
         {
             double wait = end - clock.Elapsed.TotalSeconds;
+            // Pacing the frame is the one place the frame thread sleeps.
+#pragma warning disable RS0030
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
             return;
         }
         for (double left = end - clock.Elapsed.TotalSeconds; left > 0.0005; left = end - clock.Elapsed.TotalSeconds)
         {
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+#pragma warning restore RS0030
             PollInputEvents();
             _input.Read(Input.Device);
         }
@@ -230,7 +237,9 @@ public sealed class WindowHost : IDisposable
         // A sound device opened for a window that never came, or was never given to the game.
         if (_audioOpening != null)
         {
+#pragma warning disable RS0030 // the window is closing: nothing is left to stop
             _audio ??= _audioOpening.Result;
+#pragma warning restore RS0030
             _audioOpening = null;
             if (!_open) { _audio?.Dispose(); _audio = null; }
         }

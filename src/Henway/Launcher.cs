@@ -133,7 +133,11 @@ internal static class Launcher
         // for the other, and the first frame comes that much sooner.
         var boot = BootOnWorker(runtime);
         bool opened = host.OpenWindow();
-        if (!boot.GetAwaiter().GetResult()) return Cli.UsageError;
+        // Before the first frame: the game needs its boot to start.
+#pragma warning disable RS0030
+        bool booted = boot.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        if (!booted) return Cli.UsageError;
         StartScene.RegisterExtras(runtime);
         int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
         if (scene < 0) return fail(sceneError!);

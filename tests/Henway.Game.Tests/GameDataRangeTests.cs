@@ -79,6 +79,7 @@ public class GameDataRangeTests
     public void TheUpperEndsMakeAMatchTheGamePlays()
     {
         // The longest course of the widest roads with the largest field, in traffic, for five seconds.
+        long before = GC.GetTotalMemory(forceFullCollection: true);
         using var f = MatchFixture.Start(tune: s =>
         {
             MatchFixture.Course(500, 16, 16)(s);
@@ -91,7 +92,9 @@ public class GameDataRangeTests
         f.Host.Step(300);
         Assert.Equal(299, f.Controller.Chickens.Count);
         Assert.True(f.Controller.LevelBounds.Y - f.Controller.LevelBounds.X > 500, "the course is laid out in full");
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true), 0, 1L << 30);
+        // What this match holds, not what the process holds after the tests before it.
+        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        Assert.True(held < 1L << 30, $"the match holds {held >> 20} MB (the process held {before >> 20} MB before it)");
     }
 
     [Fact]

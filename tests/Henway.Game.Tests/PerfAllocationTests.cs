@@ -7,6 +7,7 @@ namespace Henway.Game.Tests;
 /// its traffic, boosters dropping and being taken, bots dying), measured frame by frame from one second
 /// after the start signal. Whatever is added to the match scene later is measured with it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class PerfAllocationTests
 {
     private const int TopLeague = 7;
