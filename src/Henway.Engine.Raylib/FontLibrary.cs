@@ -80,22 +80,46 @@ public static class FontLibrary
     public static bool WaitForGlyphs(TimeSpan timeout)
         => (_regularMaker?.WaitIdle(timeout) ?? true) & (_boldMaker?.WaitIdle(timeout) ?? true);
 
-    /// <summary>Loads the faces once the window exists.</summary>
+    private static Task<(RasterisedFace Face, long Milliseconds)>? _regularTask, _boldTask;
+
+    /// <summary>
+    /// Starts looking the faces up and rasterising them on workers, which needs no window: begun before the
+    /// window opens, the work is done by the time <see cref="Load"/> wants it.
+    /// </summary>
+    public static void BeginLoad()
+    {
+        if (_loaded || _regularTask != null) return;
+        var codepoints = Codepoints();
+        _regularTask = Task.Run(() => Timed(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints)));
+        _boldTask = Task.Run(() => Timed(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints)));
+    }
+
+    /// <summary>True once both faces begun by <see cref="BeginLoad"/> are rasterised: <see cref="Load"/> then waits for nothing.</summary>
+    public static bool RasterisingDone => _regularTask is { IsCompleted: true } && _boldTask is { IsCompleted: true };
+
+    private static (RasterisedFace, long) Timed(Func<RasterisedFace> work)
+    {
+        var watch = Stopwatch.StartNew();
+        var face = work();
+        return (face, watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>Loads the faces once the window exists (rasterising them now unless <see cref="BeginLoad"/> has).</summary>
     public static void Load()
     {
         if (_loaded) return;
-        var watch = Stopwatch.StartNew();
-        var codepoints = Codepoints();
         // Both faces are looked up and rasterised at the same time on workers; only their textures are made
         // on this thread, which owns the graphics context.
-        var regularTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints));
-        var boldTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints));
-        // Before the first frame: the window shows nothing until its fonts are there.
+        BeginLoad();
+        // Done by now when begun with the window (the loop asks RasterisingDone first); else waited for here,
+        // before the first frame.
 #pragma warning disable RS0030
-        var regular = regularTask.Result;
-        var bold = boldTask.Result;
+        var (regular, regularMs) = _regularTask!.Result;
+        var (bold, boldMs) = _boldTask!.Result;
 #pragma warning restore RS0030
-        long rasterised = watch.ElapsedMilliseconds;
+        _regularTask = _boldTask = null;
+        long rasterised = Math.Max(regularMs, boldMs);
+        var watch = Stopwatch.StartNew();
         RegularPath = regular.Path;
         BoldPath = bold.Path ?? RegularPath;
         _ownRegular = Upload(regular, out _regular);
@@ -104,7 +128,7 @@ public static class FontLibrary
         if (!_ownBold) _bold = _regular;
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
-        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds - rasterised} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
+        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
         // The fallback chains are asked of fontconfig on the pool from now; a glyph made on demand waits for them on its worker.
         string? regularPath = regular.Path, boldPath = bold.Path ?? regular.Path;
         var regularChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(regularPath, false), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -130,6 +130,9 @@ public sealed partial class UiController : Behaviour, IMatchScreen
 
     public void AddToLog(string str) => _log.Add((Time.fixedTime, str));
 
+    /// <summary>Makes the log's lines ready for texts of up to this length, so that the first deaths shown grow nothing.</summary>
+    public void ReserveLog(int characters) => _LogText?.Reserve(characters);
+
     /// <summary>Shows every entry logged less than the log's show time ago, in the order added.</summary>
     internal void RefreshLog(float now)
     {
