@@ -6,8 +6,9 @@ namespace Henway.Game.Content;
 
 /// <summary>
 /// The chickens' names drawn on the screen over their heads instead of in the world: one readable size
-/// whatever the distance, a dark shadow against any tile, kept inside the screen's edges, and pushed
-/// apart so that no two names sit on each other. The player's chicken gets "You" in the accent colour.
+/// whatever the distance, a dark shadow against any tile, kept inside the screen's edges. Where two names
+/// would sit on each other the farther one fades out until it is clear (the player's "You" always wins),
+/// and no name is drawn over the HUD or the countdown. The player's chicken gets "You" in the accent colour.
 /// </summary>
 public sealed class ChickenNameTags : Behaviour
 {
@@ -18,20 +19,28 @@ public sealed class ChickenNameTags : Behaviour
     private const float TagHeight = 38f;
     private const float Margin = 12f;
     private const float Padding = 14f;
-    /// <summary>Height of the match counters at the top of the screen, in canvas units.</summary>
-    private const float HudBand = 140f;
+    /// <summary>Canvas units a shown name may overlap before it yields, and a hidden one must be clear by to come back.</summary>
+    private const float Hysteresis = 6f;
+    /// <summary>How much nearer, in world units, a hidden name must come than a shown one to take its place.</summary>
+    private const float DepthHysteresis = 1.5f;
+    private const float FadeSeconds = 0.15f;
 
     private readonly List<Text?> _tags = new();
     private readonly List<string> _shownText = new();
     // Each chicken's world label, found once: it holds the name, its colour and whether it shows.
     private readonly List<TextMesh3D?> _labels = new();
+    private readonly HudCovers _covers = new();
     private int[] _order = Array.Empty<int>();
     private Vector2[] _at = Array.Empty<Vector2>();
     private float[] _width = Array.Empty<float>();
-    // Which chicken the k-th shown tag belongs to. Each chicken keeps its own tag, so that a tag's text
-    // (and its measured width) changes only when that chicken's name does.
+    private float[] _rank = Array.Empty<float>();
+    // Which chicken the k-th candidate tag belongs to. Each chicken keeps its own tag, so that a tag's
+    // text (and its measured width) changes only when that chicken's name does.
     private int[] _chickenOf = Array.Empty<int>();
-    private bool[] _shownNow = Array.Empty<bool>();
+    private bool[] _wanted = Array.Empty<bool>();
+    private bool[] _placedNow = Array.Empty<bool>();
+    private float[] _alpha = Array.Empty<float>();
+    private Rect[] _kept = Array.Empty<Rect>();
     private RectTransform? _root;
     private Canvas? _canvas;
 
@@ -65,11 +74,13 @@ public sealed class ChickenNameTags : Behaviour
         var chickens = gc?.Chickens;
         int count = chickens?.Count ?? 0;
         Grow(chickens, count);
-        int shown = 0;
+        int candidates = 0;
+        float scale = 1f;
         if (camera != null && _canvas != null && _root != null)
         {
-            float scale = MathF.Max(0.01f, _canvas.scaleFactor);
+            scale = MathF.Max(0.01f, _canvas.scaleFactor);
             var size = _root.rect.size;
+            float top = MathF.Max(Margin, size.Y - TagHeight - Margin);
             for (int i = 0; i < count; i++)
             {
                 var chicken = chickens![i];
@@ -86,79 +97,94 @@ public sealed class ChickenNameTags : Behaviour
 
                 var tag = _tags[i] ??= MakeTag(i, chicken, name);
                 if (!ReferenceEquals(_shownText[i], name)) { tag.text = name; _shownText[i] = name; }
-                _chickenOf[shown] = i;
-                tag.color = chicken.isPlayer ? Theme.Gold : Theme.Legible(Brightest(label!.color), Theme.Outline);
                 tag.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
-                _width[shown] = tag.preferredWidth + Padding;
-                float half = _width[shown] / 2f;
+                _chickenOf[candidates] = i;
+                _width[candidates] = tag.preferredWidth + Padding;
+                float half = _width[candidates] / 2f;
                 // Inside the screen's edges, the whole name readable.
                 p.X = Math.Clamp(p.X, half + Margin, MathF.Max(half + Margin, size.X - half - Margin));
-                p.Y = Math.Clamp(p.Y, Margin, MathF.Max(Margin, size.Y - TagHeight - Margin));
-                _at[shown] = p;
-                _order[shown] = shown;
-                shown++;
+                p.Y = Math.Clamp(p.Y, Margin, top);
+                _at[candidates] = p;
+                // Nearest first; a name already shown keeps its place against one only a little nearer.
+                _rank[candidates] = chicken.isPlayer ? float.NegativeInfinity : screen.Z - (_wanted[i] ? DepthHysteresis : 0f);
+                _order[candidates] = candidates;
+                candidates++;
             }
-            Separate(shown);
-            float top = MathF.Max(Margin, size.Y - TagHeight - Margin);
-            // The counters' band at the top: bots' names pushed up into it would pile on them and on each other.
-            float band = MathF.Max(Margin, size.Y - HudBand - TagHeight);
-            for (int k = 0; k < shown; k++)
-            {
-                var tag = _tags[_chickenOf[k]]!;
-                bool player = ReferenceEquals(_shownText[_chickenOf[k]], PlayerTag);
-                // Left hidden: the loop after this one switches off every tag not shown this frame.
-                if (!player && _at[k].Y > band) continue;
-                // Pushed up past the top, a name stays at the top edge rather than leave the screen.
-                if (_at[k].Y > top) _at[k].Y = top;
-                var rt = (RectTransform)tag.transform;
-                rt.anchoredPosition = _at[k];
-                rt.sizeDelta = new Vector2(_width[k], TagHeight);
-                if (!tag.gameObject.activeSelf) tag.gameObject.SetActive(true);
-                _shownNow[_chickenOf[k]] = true;
-            }
+            _covers.Gather();
+            Place(candidates, scale);
+        }
+        float step = Time.unscaledDeltaTime / FadeSeconds;
+        for (int k = 0; k < candidates; k++)
+        {
+            int i = _chickenOf[k];
+            var tag = _tags[i]!;
+            var rt = (RectTransform)tag.transform;
+            rt.anchoredPosition = _at[k];
+            rt.sizeDelta = new Vector2(_width[k], TagHeight);
+            var chicken = chickens![i];
+            tag.color = chicken.isPlayer ? Theme.Gold : Theme.Legible(Brightest(_labels[i]!.color), Theme.Outline);
+            _placedNow[i] = true;
         }
         for (int i = 0; i < _tags.Count; i++)
         {
             var tag = _tags[i];
-            if (!_shownNow[i] && tag != null && tag.gameObject.activeSelf) tag.gameObject.SetActive(false);
-            _shownNow[i] = false;
+            bool placed = _placedNow[i];
+            _placedNow[i] = false;
+            float target = placed && _wanted[i] ? 1f : 0f;
+            // A chicken gone from the view takes its name with it at once; a yielding name fades.
+            _alpha[i] = placed ? MoveTowards(_alpha[i], target, step) : 0f;
+            if (!placed) _wanted[i] = false;
+            if (tag == null) continue;
+            bool show = _alpha[i] > 0f;
+            if (show) tag.Alpha = _alpha[i];
+            if (tag.gameObject.activeSelf != show) tag.gameObject.SetActive(show);
         }
     }
+
+    private static float MoveTowards(float value, float target, float step)
+        => value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
+
+    /// <summary>
+    /// Nearest first, each name is kept where it meets no name kept before it and no part of the HUD;
+    /// the others yield. A name shown the frame before is tested a little smaller, a hidden one a little
+    /// larger, so that names at the edge of touching do not blink.
+    /// </summary>
+    private void Place(int n, float scale)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            int v = _order[i], j = i - 1;
+            while (j >= 0 && _rank[_order[j]] > _rank[v]) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = v;
+        }
+        int kept = 0;
+        for (int o = 0; o < n; o++)
+        {
+            int k = _order[o];
+            int chicken = _chickenOf[k];
+            var r = TagRect(_at[k], _width[k]);
+            float grow = _wanted[chicken] ? -Hysteresis : Hysteresis;
+            var test = Rect.MinMaxRect(r.xMin - grow, r.yMin - grow, r.xMax + grow, r.yMax + grow);
+            bool clear = true;
+            for (int c = 0; c < _covers.Count && clear; c++)
+            {
+                var hud = _covers[c];
+                clear = !test.Overlaps(Rect.MinMaxRect(hud.xMin / scale, hud.yMin / scale, hud.xMax / scale, hud.yMax / scale));
+            }
+            for (int j = 0; j < kept && clear; j++) clear = !test.Overlaps(_kept[j]);
+            _wanted[chicken] = clear;
+            if (clear) _kept[kept++] = r;
+        }
+    }
+
+    /// <summary>A tag's rectangle in the layer's units: it stands on its point, centred across it.</summary>
+    private static Rect TagRect(Vector2 at, float width) => new(at.X - width / 2f, at.Y, width, TagHeight);
 
     /// <summary>The name's own colour at full brightness, so that pale names still stand out on pavement.</summary>
     private static Color Brightest(Color c)
     {
         float max = MathF.Max(c.r, MathF.Max(c.g, c.b));
         return max <= 0f ? Color.White : new Color(c.r / max, c.g / max, c.b / max, 1f);
-    }
-
-    /// <summary>From the bottom of the screen up, a name that overlaps one already placed moves up above it.</summary>
-    private void Separate(int n)
-    {
-        for (int i = 1; i < n; i++)
-        {
-            int v = _order[i], j = i - 1;
-            while (j >= 0 && _at[_order[j]].Y > _at[v].Y) { _order[j + 1] = _order[j]; j--; }
-            _order[j + 1] = v;
-        }
-        for (int i = 1; i < n; i++)
-        {
-            int a = _order[i];
-            for (int pass = 0; pass < n; pass++)
-            {
-                bool moved = false;
-                for (int j = 0; j < i; j++)
-                {
-                    int b = _order[j];
-                    bool overlapX = MathF.Abs(_at[a].X - _at[b].X) < (_width[a] + _width[b]) / 2f;
-                    bool overlapY = MathF.Abs(_at[a].Y - _at[b].Y) < TagHeight;
-                    if (!overlapX || !overlapY) continue;
-                    _at[a].Y = _at[b].Y + TagHeight;
-                    moved = true;
-                }
-                if (!moved) break;
-            }
-        }
     }
 
     private void Grow(IReadOnlyList<ChickenMover>? chickens, int count)
@@ -170,7 +196,11 @@ public sealed class ChickenNameTags : Behaviour
             _chickenOf = new int[n];
             Array.Resize(ref _at, n);
             Array.Resize(ref _width, n);
-            Array.Resize(ref _shownNow, n);
+            Array.Resize(ref _rank, n);
+            Array.Resize(ref _kept, n);
+            Array.Resize(ref _wanted, n);
+            Array.Resize(ref _placedNow, n);
+            Array.Resize(ref _alpha, n);
         }
         while (_tags.Count < count)
         {
