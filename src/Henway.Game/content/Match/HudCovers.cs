@@ -14,6 +14,7 @@ internal sealed class HudCovers
     private const int MaxCovers = 24;
     // Looked for again now and then until found: the HUD's pieces are built by their own scenes.
     private const int SearchEvery = 30;
+    private const float DigitHeight = 0.78f;
 
     private readonly Rect[] _rects = new Rect[MaxCovers];
     private UiController? _screen;
@@ -81,7 +82,8 @@ internal sealed class HudCovers
         var box = text.rectTransform.WorldRect;
         var local = text.rectTransform.rect;
         float fx = local.width > 0f ? Math.Clamp(text.preferredWidth / local.width, 0f, 1f) : 1f;
-        float fy = local.height > 0f ? Math.Clamp(text.preferredHeight / local.height, 0f, 1f) : 1f;
+        // A digit stands about three quarters of the type's size: the line's full height leaves air above and below it.
+        float fy = local.height > 0f ? Math.Clamp(text.fontSize * DigitHeight / local.height, 0f, 1f) : 1f;
         float w = box.width * fx, h = box.height * fy;
         _rects[Count++] = new Rect(box.center.X - w / 2f, box.center.Y - h / 2f, w, h);
     }
