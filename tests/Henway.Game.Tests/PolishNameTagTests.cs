@@ -5,7 +5,7 @@ using Henway.Game.Content;
 
 namespace Henway.Game.Tests;
 
-/// <summary>A big field lined up for the start: its names stay clear of the match counters at the top.</summary>
+/// <summary>A big field lined up for the start: its names keep apart and stay clear of the HUD and the countdown.</summary>
 public sealed class PolishNameTagTests
 {
     [Theory]
@@ -20,7 +20,8 @@ public sealed class PolishNameTagTests
         foreach (var t in EngineObject.FindObjectsOfType<Text>())
             if (t.gameObject.name.StartsWith("NameTag", StringComparison.Ordinal) && t.gameObject.activeInHierarchy) tags.Add(t);
         Assert.Contains(tags, t => t.text == ChickenNameTags.PlayerTag);
-        Assert.True(tags.Count >= 6, $"only {tags.Count} names show");
+        // In a file most names yield to the nearer ones: a few show, never piled on the counters.
+        Assert.True(tags.Count >= 3, $"only {tags.Count} names show");
 
         var counters = (RectTransform)GameObject.Find("Counters")!.transform;
         var band = counters.WorldRect;
@@ -29,6 +30,55 @@ public sealed class PolishNameTagTests
             if (t.text == ChickenNameTags.PlayerTag) continue;
             var r = ((RectTransform)t.transform).WorldRect;
             Assert.False(r.Overlaps(band), $"{t.text} at {r} sits on the counters at {band}");
+        }
+    }
+
+    /// <summary>
+    /// Twelve chickens stand in a file for the countdown: the names that show sit on no other, on no HUD
+    /// plate and not on the countdown's digit, and the player's own shows whenever it is clear of them.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Names_in_a_file_at_the_start_keep_apart_and_under_the_HUD(int width, int height)
+    {
+        using var f = BotKit.Field(12, seed: 5);
+        f.Host.Input.ScreenSize = new Vector2(width, height);
+        // Into the countdown, past the names' fade.
+        f.Host.Step(40);
+        var digit = GameObject.Find("StartCounter")?.transform.Find("Count")?.GetComponent<Text>();
+        Assert.True(digit is { text.Length: > 0 }, "the countdown is over before the check");
+
+        var tags = new List<Text>();
+        foreach (var t in EngineObject.FindObjectsOfType<Text>())
+            if (t.gameObject.name.StartsWith("NameTag", StringComparison.Ordinal) && t.gameObject.activeInHierarchy && t.color.a > 0f) tags.Add(t);
+        Assert.True(tags.Count >= 2, $"only {tags.Count} names show");
+
+        var hud = new List<(string what, Rect where)>();
+        void Cover(string name)
+        {
+            if (GameObject.Find(name) is { } go && go.transform is RectTransform rt) hud.Add((name, rt.WorldRect));
+        }
+        Cover("Counters");
+        Cover("SettingsButton");
+        Cover("HintPlate");
+        for (int i = 0; i < 8; i++) Cover("Entry" + i);
+        // The digit's glyph: as wide as it is set, about two thirds of its type's size tall, in its box's centre.
+        var box = digit!.rectTransform.WorldRect;
+        float k = box.width / digit.rectTransform.rect.width;
+        float w = digit.preferredWidth * k, h = digit.fontSize * 0.7f * k;
+        hud.Add(("countdown " + digit.text, new Rect(box.center.X - w / 2f, box.center.Y - h / 2f, w, h)));
+
+        for (int a = 0; a < tags.Count; a++)
+        {
+            var ra = ((RectTransform)tags[a].transform).WorldRect;
+            for (int b = a + 1; b < tags.Count; b++)
+            {
+                var rb = ((RectTransform)tags[b].transform).WorldRect;
+                Assert.False(ra.Overlaps(rb), $"{tags[a].text} at {ra} sits on {tags[b].text} at {rb}");
+            }
+            foreach (var (what, where) in hud)
+                Assert.False(ra.Overlaps(where), $"{tags[a].text} at {ra} sits on the {what} at {where}");
         }
     }
 }

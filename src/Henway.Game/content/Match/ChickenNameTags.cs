@@ -162,20 +162,36 @@ public sealed class ChickenNameTags : Behaviour
         {
             int k = _order[o];
             int chicken = _chickenOf[k];
-            var r = TagRect(_at[k], _width[k]);
             float grow = _wanted[chicken] ? -Hysteresis : Hysteresis;
-            var test = Rect.MinMaxRect(r.xMin - grow, r.yMin - grow, r.xMax + grow, r.yMax + grow);
-            bool clear = true;
-            for (int c = 0; c < _covers.Count && clear; c++)
+            int cover = Covering(TagRect(_at[k], _width[k]), grow, scale);
+            // The player's own name is not given up to the HUD: it drops just under what covers it.
+            if (cover >= 0 && o == 0 && _rank[k] == float.NegativeInfinity)
             {
-                var hud = _covers[c];
-                clear = !test.Overlaps(Rect.MinMaxRect(hud.xMin / scale, hud.yMin / scale, hud.xMax / scale, hud.yMax / scale));
+                _at[k].Y = _covers[cover].yMin / scale - TagHeight - Hysteresis;
+                cover = Covering(TagRect(_at[k], _width[k]), grow, scale);
             }
+            var r = TagRect(_at[k], _width[k]);
+            var test = Grown(r, grow);
+            bool clear = cover < 0;
             for (int j = 0; j < kept && clear; j++) clear = !test.Overlaps(_kept[j]);
             _wanted[chicken] = clear;
             if (clear) _kept[kept++] = r;
         }
     }
+
+    /// <summary>The first HUD rectangle the tag, grown by <paramref name="grow"/>, meets; -1 for none.</summary>
+    private int Covering(Rect tag, float grow, float scale)
+    {
+        var test = Grown(tag, grow);
+        for (int c = 0; c < _covers.Count; c++)
+        {
+            var hud = _covers[c];
+            if (test.Overlaps(Rect.MinMaxRect(hud.xMin / scale, hud.yMin / scale, hud.xMax / scale, hud.yMax / scale))) return c;
+        }
+        return -1;
+    }
+
+    private static Rect Grown(Rect r, float by) => Rect.MinMaxRect(r.xMin - by, r.yMin - by, r.xMax + by, r.yMax + by);
 
     /// <summary>A tag's rectangle in the layer's units: it stands on its point, centred across it.</summary>
     private static Rect TagRect(Vector2 at, float width) => new(at.X - width / 2f, at.Y, width, TagHeight);
