@@ -7,7 +7,7 @@ namespace Henway.Game.Content;
 /// <summary>
 /// The chickens' names drawn on the screen over their heads instead of in the world: one readable size
 /// whatever the distance, a dark shadow against any tile, kept inside the screen's edges. Where two names
-/// would sit on each other the farther one fades out until it is clear (the player's "You" always wins),
+/// would sit on each other the farther one is hidden until it is clear, then fades back in (the player's "You" always wins),
 /// and no name is drawn over the HUD or the countdown. The player's chicken gets "You" in the accent colour.
 /// </summary>
 public sealed class ChickenNameTags : Behaviour
@@ -130,9 +130,8 @@ public sealed class ChickenNameTags : Behaviour
             var tag = _tags[i];
             bool placed = _placedNow[i];
             _placedNow[i] = false;
-            float target = placed && _wanted[i] ? 1f : 0f;
-            // A chicken gone from the view takes its name with it at once; a yielding name fades.
-            _alpha[i] = placed ? MoveTowards(_alpha[i], target, step) : 0f;
+            // A name that yields goes at once, so that no two ever show on each other; one coming back fades in.
+            _alpha[i] = placed && _wanted[i] ? MathF.Min(1f, _alpha[i] + step) : 0f;
             if (!placed) _wanted[i] = false;
             if (tag == null) continue;
             bool show = _alpha[i] > 0f;
@@ -140,9 +139,6 @@ public sealed class ChickenNameTags : Behaviour
             if (tag.gameObject.activeSelf != show) tag.gameObject.SetActive(show);
         }
     }
-
-    private static float MoveTowards(float value, float target, float step)
-        => value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
 
     /// <summary>
     /// Nearest first, each name is kept where it meets no name kept before it and no part of the HUD;
