@@ -7,14 +7,14 @@ namespace Henway.Game.Content;
 /// <summary>
 /// The screen rectangles, in pixels, of the match HUD that the chickens' names must stay out of: the
 /// counters bar, the settings gear, the booster's icon and timer, the kill log's plates, the countdown's
-/// digit and its hint plate. The widgets are found once; the rectangles are gathered into one buffer.
+/// digit and its hint plate, the road-crossed message. The widgets are found once; the rectangles are gathered into one buffer.
 /// </summary>
 internal sealed class HudCovers
 {
     private const int MaxCovers = 24;
     // Looked for again now and then until found: the HUD's pieces are built by their own scenes.
     private const int SearchEvery = 30;
-    private const float DigitHeight = 0.78f;
+    private const float GlyphHeight = 0.78f;
 
     private readonly Rect[] _rects = new Rect[MaxCovers];
     private UiController? _screen;
@@ -22,6 +22,7 @@ internal sealed class HudCovers
     private StartCounter? _counter;
     private Text? _digit;
     private Graphic? _hintPlate;
+    private RoadCrossedAnimator? _message;
     private int _searchIn;
 
     public int Count { get; private set; }
@@ -52,15 +53,17 @@ internal sealed class HudCovers
             if (_digit != null && _digit.isActiveAndEnabled && _digit.text.Length > 0) AddGlyphs(_digit);
             if (_hintPlate != null) Add(_hintPlate.rectTransform, _hintPlate.isActiveAndEnabled);
         }
+        if (_message?.TextObject is { } crossed && crossed.isActiveAndEnabled && crossed.color.a > 0.05f) AddGlyphs(crossed);
     }
 
     private void Find()
     {
-        if (_screen != null && _boosters != null && _counter != null) return;
+        if (_screen != null && _boosters != null && _counter != null && _message != null) return;
         if (--_searchIn > 0) return;
         _searchIn = SearchEvery;
         _screen ??= EngineObject.FindObjectOfType<UiController>(true);
         _boosters ??= EngineObject.FindObjectOfType<BoostersUI>(true);
+        _message ??= EngineObject.FindObjectOfType<RoadCrossedAnimator>(true);
         if (_counter == null && EngineObject.FindObjectOfType<StartCounter>(true) is { } counter)
         {
             _counter = counter;
@@ -75,15 +78,15 @@ internal sealed class HudCovers
         _rects[Count++] = rt.WorldRect;
     }
 
-    /// <summary>The digit's own extent, not the wide box it is centred in.</summary>
+    /// <summary>A one-line caption's own extent, not the wide box it is centred in.</summary>
     private void AddGlyphs(Text text)
     {
         if (Count == MaxCovers) return;
         var box = text.rectTransform.WorldRect;
         var local = text.rectTransform.rect;
         float fx = local.width > 0f ? Math.Clamp(text.preferredWidth / local.width, 0f, 1f) : 1f;
-        // A digit stands about three quarters of the type's size: the line's full height leaves air above and below it.
-        float fy = local.height > 0f ? Math.Clamp(text.fontSize * DigitHeight / local.height, 0f, 1f) : 1f;
+        // Letters and digits stand about three quarters of the type's size: the line's full height leaves air above and below it.
+        float fy = local.height > 0f ? Math.Clamp(text.fontSize * GlyphHeight / local.height, 0f, 1f) : 1f;
         float w = box.width * fx, h = box.height * fy;
         _rects[Count++] = new Rect(box.center.X - w / 2f, box.center.Y - h / 2f, w, h);
     }
