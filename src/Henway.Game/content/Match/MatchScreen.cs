@@ -123,9 +123,17 @@ public static class MatchScreen
         ScreenKit.Title("Caption", plate.transform, LastChickenBanner.Caption, 86f, ScreenKit.Gold, Vector2.Zero, new Vector2(1100f, 130f));
         var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", ScreenKit.Go, new Vector2(0f, -330f), new Vector2(420f, 120f),
             56f, "finish", 40);
+        // In the button's place until the chicken has a road behind it.
+        var invite = ScreenKit.Card("Invite", banner.transform, new Vector2(0f, -330f), new Vector2(640f, 110f), ScreenKit.Gold);
+        invite.raycastTarget = false;
+        var inviteText = ScreenKit.Title("Caption", invite.transform, LastChickenBanner.InviteCaption, 56f, ScreenKit.Night, Vector2.Zero,
+            new Vector2(620f, 100f));
+        inviteText.shadowColor = new Color(1f, 1f, 1f, 0.35f);
+        inviteText.shadowOffset = new Vector2(2f, -3f);
         var view = root.gameObject.AddComponent<LastChickenBanner>();
         view.banner = banner;
         view.finishButton = finish;
+        view.invite = invite.transform.parent!.gameObject;
         view.ui = ui;
         ui._lastChicken = view;
 
