@@ -15,7 +15,7 @@ public class PhysicsScenario : IFrameScenario
     public virtual string Name => "physics: 100 chickens, 300 cars";
 
     /// <summary>Car contacts that chickens heard of, to show that the scene does collide.</summary>
-    public static int Contacts;
+    public static int Contacts { get; set; }
 
     /// <summary>When false the colliders are switched off: the same frame without contact detection.</summary>
     protected virtual bool CollidersOn => true;

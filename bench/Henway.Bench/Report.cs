@@ -8,9 +8,10 @@ namespace Henway.Bench;
 
 /// <summary>
 /// "report": the figures that matter for a player, in one run. The busiest match's frame (median, p99,
-/// worst) and bytes per frame; the start of a top-league match (course and the whole field, scene load
+/// worst) and bytes per frame, and the bytes per played frame of self-played matches; the start of a top-league match (course and the whole field, scene load
 /// to the end of the first frame) as the first of a fresh process and as a later one; the balance
-/// simulator's matches per second on one worker and on every core; and the machine's load around it.
+/// simulator's matches per second on one worker and on every core; the window's launch to its first drawn
+/// frame; and the machine's load around it.
 /// </summary>
 public static class Report
 {
@@ -59,6 +60,10 @@ public static class Report
         Console.WriteLine(string.Format(c, "bytes per frame:                 {0,8:F2} beside the bots' death lines ({1:F2} with them; {2} of {3} frames allocated)",
             frames.BytesPerFrameBesideDeathLines, frames.BytesPerFrame, frames.AllocatingFrames, frames.Count));
 
+        var played = SelfPlayed();
+        Console.WriteLine(string.Format(c, "bytes per frame, self-played top-league match: {0,8:F2} ({1} of {2} played frames allocated, {3} matches)",
+            played.BytesPerFrame, played.AllocatingFrames, played.Frames, played.Matches));
+
         var one = Simulate(1, matches > 0 ? matches : 4);
         Console.WriteLine(string.Format(c, "simulate, top league, 1 worker:  {0,8:F2} matches per second ({1:F1} µs per frame)",
             one.perSecond, one.microsPerFrame));
@@ -66,8 +71,115 @@ public static class Report
         var all = Simulate(cores, matches > 0 ? matches * cores : 4 * cores);
         Console.WriteLine(string.Format(c, "simulate, top league, {0} workers: {1,7:F2} matches per second ({2:F2} per core)",
             cores, all.perSecond, all.perSecond / cores));
+        var window = WindowFirstFrames(3);
+        Console.WriteLine(window.Count > 0
+            ? string.Format(c, "window, launch to first drawn frame: {0,8:F0} ms median of {1} ({2})", Median(window), window.Count, string.Join(", ", window))
+            : "window, launch to first drawn frame: could not be measured (" + _windowProblem + ")");
         Console.WriteLine(string.Format(c, "load after:  {0}", Load()));
         MatchBoot.CleanUp();
+    }
+
+    private static double Median(List<int> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+    }
+
+    private readonly record struct PlayedFigures(double BytesPerFrame, int AllocatingFrames, int Frames, int Matches);
+
+    /// <summary>
+    /// Two top-league matches as self-play walks the whole loop (loading, lobby, matchmaking, ads, results):
+    /// the bytes of every frame in which the player's chicken runs, from a second after the start signal.
+    /// </summary>
+    private static PlayedFigures SelfPlayed()
+    {
+        var host = MatchBoot.Boot(7);
+        PlayerState.Instance.League = MatchBoot.TopLeague;
+        host.LoadScene(LoadingScene.BuildIndex);
+        var driver = Henway.Game.Autoplay.AutoplayDriver.Start(null);
+        int played = 0, allocating = 0;
+        long total = 0;
+        float runningSince = -1f;
+        for (int frame = 0; frame < 60 * 900 && driver.MatchesFinished < 2; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var controller = GameController.Instance;
+            if (controller == null || controller.Pause || controller.Chickens.Count == 0 || !controller.Chickens[0].Alive)
+            {
+                runningSince = -1f;
+                continue;
+            }
+            if (runningSince < 0f) runningSince = Henway.Engine.Time.unscaledTime;
+            if (Henway.Engine.Time.unscaledTime - runningSince < 1f) continue;
+            played++;
+            if (bytes > 0) { allocating++; total += bytes; }
+        }
+        return new PlayedFigures(total / (double)Math.Max(1, played), allocating, played, driver.MatchesFinished);
+    }
+
+    private static string _windowProblem = "";
+
+    /// <summary>
+    /// The game itself, started in a window (a virtual screen when there is no display) for a few frames: the
+    /// "First frame drawn" figure of its log, for each of a few launches.
+    /// </summary>
+    private static List<int> WindowFirstFrames(int launches)
+    {
+        var result = new List<int>();
+        var game = FindGame();
+        if (game == null) { _windowProblem = "the game's build was not found: build src/Henway in the same configuration, or set HENWAY_GAME"; return result; }
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? xvfb = display ? null : OnPath("xvfb-run");
+        if (!display && xvfb == null) { _windowProblem = "no display and no xvfb-run"; return result; }
+        for (int i = 0; i < launches; i++)
+        {
+            var dir = Path.Combine(MatchBoot.DataRoot, "window-" + i.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(dir);
+            var psi = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (xvfb != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 1920x1080x24"); psi.ArgumentList.Add("dotnet"); }
+            foreach (var a in new[] { game, "--frames", "30", "--seed", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p == null) continue;
+            var errors = p.StandardError.ReadToEndAsync();
+            var text = p.StandardOutput.ReadToEnd() + errors.Result;
+            p.WaitForExit();
+            const string marker = "First frame drawn ";
+            int at = text.IndexOf(marker, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var rest = text.AsSpan(at + marker.Length);
+            int end = rest.IndexOf(' ');
+            if (end > 0 && int.TryParse(rest[..end], NumberStyles.None, CultureInfo.InvariantCulture, out int ms)) result.Add(ms);
+        }
+        if (result.Count == 0) _windowProblem = "the game printed no first-frame line";
+        return result;
+    }
+
+    // The game's own build beside this one: src/Henway/bin/<configuration>/<framework>/henway.dll.
+    private static string? FindGame()
+    {
+        var named = Environment.GetEnvironmentVariable("HENWAY_GAME");
+        if (!string.IsNullOrEmpty(named)) return File.Exists(named) ? named : null;
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
+        for (var d = here; d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "Henway", "bin", configuration, framework, "henway.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string? OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var path = Path.Combine(dir, program);
+            if (File.Exists(path)) return path;
+        }
+        return null;
     }
 
     private static string Verdict(double ms) => ms < Budget ? "(inside one frame)" : "(over one frame)";

@@ -43,7 +43,7 @@ internal static class DisplayProbe
             }
             if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 reason = $"the display {name} has no OpenGL (GLX)";
                 return false;
             }
@@ -62,7 +62,7 @@ internal static class DisplayProbe
     public static void Release()
     {
         if (_held == IntPtr.Zero) return;
-        XCloseDisplay(_held);
+        _ = XCloseDisplay(_held);
         _held = IntPtr.Zero;
     }
 }

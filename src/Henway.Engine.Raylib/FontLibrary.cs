@@ -44,19 +44,46 @@ public static class FontLibrary
     public static Font Bold => _loaded ? _bold : GetFontDefault();
     public static Font Get(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Loads the faces once the window exists.</summary>
+    private static Task<(RasterisedFace Face, long Milliseconds)>? _regularTask, _boldTask;
+
+    /// <summary>
+    /// Starts looking the faces up and rasterising them on workers, which needs no window: begun before the
+    /// window opens, the work is done by the time <see cref="Load"/> wants it.
+    /// </summary>
+    public static void BeginLoad()
+    {
+        if (_loaded || _regularTask != null) return;
+        var codepoints = Codepoints();
+        _regularTask = Task.Run(() => Timed(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints)));
+        _boldTask = Task.Run(() => Timed(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints)));
+    }
+
+    /// <summary>True once both faces begun by <see cref="BeginLoad"/> are rasterised: <see cref="Load"/> then waits for nothing.</summary>
+    public static bool RasterisingDone => _regularTask is { IsCompleted: true } && _boldTask is { IsCompleted: true };
+
+    private static (RasterisedFace, long) Timed(Func<RasterisedFace> work)
+    {
+        var watch = Stopwatch.StartNew();
+        var face = work();
+        return (face, watch.ElapsedMilliseconds);
+    }
+
+    /// <summary>Loads the faces once the window exists (rasterising them now unless <see cref="BeginLoad"/> has).</summary>
     public static void Load()
     {
         if (_loaded) return;
-        var watch = Stopwatch.StartNew();
-        var codepoints = Codepoints();
         // Both faces are looked up and rasterised at the same time on workers; only their textures are made
         // on this thread, which owns the graphics context.
-        var regularTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Book", RegularFallbacks), codepoints));
-        var boldTask = Task.Run(() => Rasterise(Find("sans-serif:lang=ru:style=Bold", BoldFallbacks), codepoints));
-        var regular = regularTask.Result;
-        var bold = boldTask.Result;
-        long rasterised = watch.ElapsedMilliseconds;
+        BeginLoad();
+        // Done by now when begun with the window (the loop asks RasterisingDone first); else waited for here,
+        // before the first frame.
+#pragma warning disable RS0030
+        var (regular, regularMs) = _regularTask!.Result;
+        var (bold, boldMs) = _boldTask!.Result;
+#pragma warning restore RS0030
+        _regularTask = _boldTask = null;
+        long rasterised = Math.Max(regularMs, boldMs);
+        var watch = Stopwatch.StartNew();
         RegularPath = regular.Path;
         BoldPath = bold.Path ?? RegularPath;
         _ownRegular = Upload(regular, out _regular);
@@ -65,7 +92,7 @@ public static class FontLibrary
         if (!_ownBold) _bold = _regular;
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
-        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds - rasterised} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
+        else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
         _loaded = true;
         TextMetrics.Current = new FontMetrics(_regular, _bold);
         LabelRenderer.FontFor = Get;

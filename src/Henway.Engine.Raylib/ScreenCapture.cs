@@ -31,7 +31,7 @@ internal static class ScreenCapture
     /// <summary>A fresh name in the folder, e.g. "screenshot-20250101-120000.png".</summary>
     public static string NextPath(string folder)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = WallClock.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, $"screenshot-{stamp}.png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"screenshot-{stamp}-{i}.png");
         return path;

@@ -32,13 +32,22 @@ public sealed class WindowHost : IDisposable
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window, its fonts and sound; false (after one log line) when no window can be made.</summary>
-    public bool Open()
+    public bool Open() => OpenWindow() && Attach();
+
+    /// <summary>
+    /// Opens the native window alone, touching nothing of the game world, so that the game may boot on another
+    /// thread meanwhile; <see cref="Attach"/> then joins the two. The faces and the sound device start on
+    /// workers at once. False (after one log line) when no window can be made.
+    /// </summary>
+    public bool OpenWindow()
     {
         if (!DisplayProbe.Available(out var reason))
         {
             Log.Warning($"The window could not be opened: {reason}. --headless runs without one.");
             return false;
         }
+        FontLibrary.BeginLoad();
+        _audioOpening = Task.Run(WindowAudio.Open);
         NativeWindowGuard.BeginOpening();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -55,14 +64,30 @@ public sealed class WindowHost : IDisposable
         ShowIcon(_options.IconPath);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);
-        FontLibrary.Load();
-        _audio = WindowAudio.Open();
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the game world its window: sound, drawing and input. The faces arrive after the first frame
+    /// (the loading screen shows at once and takes them a frame later); a run of one frame waits for them.
+    /// </summary>
+    public bool Attach()
+    {
+        if (!_open) return false;
+        if (_options.FrameLimit == 1) FontLibrary.Load();
+        // Opened while the window and the game started; waited for before the first frame.
+#pragma warning disable RS0030
+        _audio = _audioOpening?.Result;
+#pragma warning restore RS0030
+        _audioOpening = null;
         AudioSystem.Of(_runtime).Backend = _audio;
         RenderWorld.Of(_runtime).Presenter = _presenter;
         if (!MouseButtonLatch.Install()) Log.Info("Mouse buttons are polled between frames (the window library's button hook was not found).");
         _input.Read(Input.Device);
         return true;
     }
+
+    private Task<WindowAudio?>? _audioOpening;
 
     /// <summary>The first frames are drawn unseen, so that the first one shown is as quick as the rest (see <see cref="WindowPresenter.Rehearsals"/>).</summary>
     public void RehearseFirstFrames(int frames) => _presenter.Rehearsals = frames;
@@ -101,6 +126,8 @@ public sealed class WindowHost : IDisposable
             else _runtime.Frame(dt, clampToMaximum: true);
             _audio?.Update();
             if (FramesRun == 1) LogFirstFrame();
+            // The faces arrive once rasterised, in the first frame after that: the loop never waits for them.
+            if (!FontLibrary.IsLoaded && FontLibrary.RasterisingDone) FontLibrary.Load();
             // The first second is start-up (code compiled on first use, the car pool filling): counted apart.
             if (frameStart >= 1.0) _stats.Add(clock.Elapsed.TotalSeconds - frameStart, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
 
@@ -136,7 +163,8 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            var since = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            // Against the system's own record of the launch, so the system's clock, not the world's.
+            var since = TimeProvider.System.GetUtcNow().UtcDateTime - Process.GetCurrentProcess().StartTime.ToUniversalTime();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {since.TotalMilliseconds:F0} ms after launch"));
         }
         catch (InvalidOperationException) { }
@@ -186,12 +214,17 @@ public sealed class WindowHost : IDisposable
         if (MouseButtonLatch.Installed)
         {
             double wait = end - clock.Elapsed.TotalSeconds;
+            // Pacing the frame is the one place the frame thread sleeps.
+#pragma warning disable RS0030
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
             return;
         }
         for (double left = end - clock.Elapsed.TotalSeconds; left > 0.0005; left = end - clock.Elapsed.TotalSeconds)
         {
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSlice)));
+#pragma warning restore RS0030
             PollInputEvents();
             _input.Read(Input.Device);
         }
@@ -201,6 +234,15 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        // A sound device opened for a window that never came, or was never given to the game.
+        if (_audioOpening != null)
+        {
+#pragma warning disable RS0030 // the window is closing: nothing is left to stop
+            _audio ??= _audioOpening.Result;
+#pragma warning restore RS0030
+            _audioOpening = null;
+            if (!_open) { _audio?.Dispose(); _audio = null; }
+        }
         if (!_open) return;
         _open = false;
         AudioSystem.Of(_runtime).Backend = null;

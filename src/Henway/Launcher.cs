@@ -52,21 +52,18 @@ internal static class Launcher
         try
         {
             Log.Info($"Henway {VersionText}, seed {seed}, data folder {dataDir}");
+            if (headless == null) return RunWindow(runtime, options, fail, output);
             if (!GameBoot.Install(runtime)) return Cli.UsageError;
             StartScene.RegisterExtras(runtime);
             int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
             if (scene < 0) return fail(sceneError!);
 
-            if (headless != null)
-            {
-                headless.LoadScene(scene);
-                if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
-                using var interrupt = new Interrupt(null);
-                for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
-                headless.Shutdown();
-                return 0;
-            }
-            return RunWindow(runtime, scene, options, output);
+            headless.LoadScene(scene);
+            if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
+            using var interrupt = new Interrupt(null);
+            for (int i = 0; i < options.Frames!.Value && !interrupt.Requested; i++) headless.Step();
+            headless.Shutdown();
+            return 0;
         }
         catch (Exception e)
         {
@@ -121,7 +118,7 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(Runtime runtime, int scene, LaunchOptions options, BackgroundLines output)
+    private static int RunWindow(Runtime runtime, LaunchOptions options, Func<string, int> fail, BackgroundLines output)
     {
         var windowOptions = new WindowOptions
         {
@@ -132,7 +129,19 @@ internal static class Launcher
             IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "64x64", "apps", IconCommand.FileName),
         };
         using var host = new WindowHost(runtime, windowOptions);
-        if (!host.Open()) return 1;
+        // The game boots on a worker while the window opens, which touches nothing of the game: neither waits
+        // for the other, and the first frame comes that much sooner.
+        var boot = BootOnWorker(runtime);
+        bool opened = host.OpenWindow();
+        // Before the first frame: the game needs its boot to start.
+#pragma warning disable RS0030
+        bool booted = boot.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        if (!booted) return Cli.UsageError;
+        StartScene.RegisterExtras(runtime);
+        int scene = StartScene.Choose(runtime, options.Scene, out var sceneError);
+        if (scene < 0) return fail(sceneError!);
+        if (!opened || !host.Attach()) return 1;
         // Registered once the window is open: handlers set before were lost while it started.
         using var interrupt = new Interrupt(host.RequestClose);
         // Started straight into a match, the game has drawn no menus before it: its first frames are rehearsals.
@@ -140,5 +149,18 @@ internal static class Launcher
         runtime.LoadSceneNow(scene);
         if (options.Autoplay) Henway.Game.Autoplay.AutoplayDriver.Start(output.WriteLine);
         return host.Run();
+    }
+
+    // The scene builders recurse through deep hierarchies: the worker gets the main thread's room.
+    private static Task<bool> BootOnWorker(Runtime runtime)
+    {
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(GameBoot.Install(runtime)); }
+            catch (Exception e) { done.SetException(e); }
+        }, 8 * 1024 * 1024) { IsBackground = true, Name = "boot" };
+        thread.Start();
+        return done.Task;
     }
 }

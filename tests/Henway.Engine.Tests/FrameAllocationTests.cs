@@ -64,3 +64,67 @@ public class FrameAllocationTests
         Assert.True(all.Sum(b => b.Contacts) > 0);
     }
 }
+
+public class LabelRoomTests
+{
+    [Fact]
+    public void A_label_lays_out_a_text_it_was_given_room_for_without_allocating()
+    {
+        var host = new HeadlessHost();
+        var canvas = UI.UiFactory.Canvas("Canvas");
+        // A caption given while the screen is built, shown for the first time mid-match.
+        var caption = UI.UiFactory.Label("Caption", canvas.transform, "");
+        caption.text = "Road crossed!";
+        caption.wrap = false;
+        // A log line whose texts arrive only while the match runs: room is made for the longest first.
+        var line = UI.UiFactory.Label("Line", canvas.transform, "");
+        line.Reserve(60);
+        line.wrap = false;
+        host.Step();
+        _ = RichTextWarm.Layout;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = caption.Layout;
+        long caption1 = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, caption1);
+
+        line.text = "<color=red>Car smashed <color=#FFFFFF><b> RapidPeckerTheGreat";
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var laid = line.Layout;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Car smashed  RapidPeckerTheGreat".Length, laid.GlyphCount);
+    }
+
+    // Rich text's own first use (the runtime's parsing set-up) is not what the test measures.
+    private static class RichTextWarm
+    {
+        public static readonly UI.TextLayout Layout = Warm();
+        private static UI.TextLayout Warm()
+        {
+            var canvas = UI.UiFactory.Canvas("Warm");
+            var label = UI.UiFactory.Label("Warm", canvas.transform, "<color=red>a <color=#FFFFFF><b>b</b></color>");
+            _ = UI.UiFactory.Label("Warm", canvas.transform, "Plain words").Layout;
+            return label.Layout;
+        }
+    }
+
+    [Fact]
+    public void Render_registries_take_a_crowded_match_without_growing()
+    {
+        var host = new HeadlessHost();
+        var world = RenderWorld.Of(host.Runtime);
+        var parked = new GameObject("parked");
+        parked.SetActive(false);
+        var blobs = new List<ShadowBlob>();
+        for (int i = 0; i < 300; i++)
+        {
+            var go = new GameObject("shadow" + i);
+            go.transform.SetParent(parked.transform, false);
+            blobs.Add(go.AddComponent<ShadowBlob>());
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in blobs) world.Shadows.Add(b);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, world.Shadows.Count);
+    }
+}

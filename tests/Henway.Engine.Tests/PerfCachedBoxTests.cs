@@ -80,7 +80,12 @@ public class PerfCachedBoxTests
             for (int r = 0; r < reads; r++)
             {
                 var read = transforms[random.Next(transforms.Length)];
-                SameBits(Fresh(read), read.localToWorldMatrix);
+                // A root tells its world values without its matrix: the same bits as the matrix gives.
+                var matrix = Fresh(read);
+                var position = read.position;
+                Assert.Equal((BitConverter.SingleToInt32Bits(matrix.M41), BitConverter.SingleToInt32Bits(matrix.M42), BitConverter.SingleToInt32Bits(matrix.M43)),
+                    (BitConverter.SingleToInt32Bits(position.X), BitConverter.SingleToInt32Bits(position.Y), BitConverter.SingleToInt32Bits(position.Z)));
+                SameBits(matrix, read.localToWorldMatrix);
                 var box = boxes[random.Next(boxes.Length)];
                 var fresh = OrientedBox.From(Fresh(box.transform), box.center, box.size);
                 SameBits(fresh, box.WorldBox());

@@ -18,6 +18,7 @@ public abstract class PrefsFolderTest : IDisposable
     {
         Log.MessageLogged -= Capture;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 
     // Warnings may come from the preference writer's thread.

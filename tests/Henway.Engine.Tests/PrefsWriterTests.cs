@@ -218,4 +218,31 @@ public sealed class PrefsWriterTests : PrefsFolderTest
         Store.WaitForWriter();
         Assert.Equal(2099, StoredSilver());
     }
+
+    [Fact]
+    public void FramesThatSaveWhileTheDiskHoldsAWriteAllocateNothing()
+    {
+        var host = GatedGame();
+        for (int i = 0; i < 40; i++) PlayerPrefs.SetInt("key" + i, i);
+        PlayerPrefs.SetInt("silver", 0);
+        host.Step();
+        Assert.True(_writeStarted.Wait(Patience));
+        Store.WaitForWriter();
+
+        _gate.Reset();
+        PlayerPrefs.SetInt("silver", 1);
+        Store.FlushIfDirty();
+        Assert.True(_writeStarted.Wait(Patience)); // 1 is being written, held at the gate
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 2; v <= 20; v++)
+        {
+            PlayerPrefs.SetInt("silver", v);
+            Store.FlushIfDirty();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        _gate.Set();
+        Store.WaitForWriter();
+        Assert.Equal(20, StoredSilver());
+    }
 }

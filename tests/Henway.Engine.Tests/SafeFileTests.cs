@@ -22,6 +22,22 @@ public sealed class SafeFileTests : IDisposable
 
     public enum Planted { LinkToAnotherFile, DanglingLink, Fifo, Leftover }
 
+    [Fact]
+    public void A_world_nobody_watches_replaces_whole_without_waiting_for_the_disk()
+    {
+        var host = new Henway.Engine.Hosting.HeadlessHost(1, _dir) { Watched = false };
+        Assert.True(SafeFile.ReplaceAtomically(Target, Text("simulated"), out var problem, out bool synced), problem);
+        Assert.Equal("simulated", File.ReadAllText(Target));
+        Assert.False(synced);
+        Assert.False(File.Exists(Temp));
+
+        // A player's world keeps its files durable.
+        host.Watched = true;
+        Assert.True(SafeFile.ReplaceAtomically(Target, Text("played"), out problem, out synced), problem);
+        Assert.Equal("played", File.ReadAllText(Target));
+        Assert.True(synced);
+    }
+
     [Theory]
     [InlineData(Planted.LinkToAnotherFile)]
     [InlineData(Planted.DanglingLink)]

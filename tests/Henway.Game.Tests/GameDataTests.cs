@@ -5,6 +5,7 @@ using Henway.Game.Tests.Common;
 
 namespace Henway.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public class GameDataTests
 {
     private static string RealFile => File.ReadAllText(GameDataLoader.DefaultPath);

@@ -209,6 +209,7 @@ public class LobbyCarouselTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class LobbyFrameAllocationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Wexlane;
 
 namespace Henway.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public class MatchLoopFlowTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Common.Notifications;
 
 namespace Henway.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public class NotificationBusTests
 {
     [NeedsProgramsFact("dbus-daemon")]

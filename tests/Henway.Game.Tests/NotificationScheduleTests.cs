@@ -3,6 +3,7 @@ using Henway.Engine;
 
 namespace Henway.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public class NotificationScheduleTests
 {
     [Fact]

@@ -7,6 +7,7 @@ namespace Henway.Game.Tests;
 /// its traffic, boosters dropping and being taken, bots dying), measured frame by frame from one second
 /// after the start signal. Whatever is added to the match scene later is measured with it.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class PerfAllocationTests
 {
     private const int TopLeague = 7;
@@ -122,5 +123,34 @@ public class PerfAllocationTests
             deaths++;
         }
         return 0;
+    }
+}
+
+/// <summary>
+/// The window lays the kill log out as bots die; its lines get room for every death line with the roster,
+/// so that the first deaths shown mid-match grow no buffer.
+/// </summary>
+public class KillLogRoomTests
+{
+    [Fact]
+    public void Every_kill_log_line_lays_out_the_longest_death_line_of_the_field_without_allocating()
+    {
+        using var f = MatchFixture.Start(5, s => s.MatchMakedPlayers = 60, p => p.League = 7);
+        var ui = (Dunmoth.Game.UIs.UiController)f.Controller._ui!;
+        var lines = ui._LogText!.Lines;
+        Assert.NotEmpty(lines);
+        string longest = "";
+        foreach (var c in f.Controller.Chickens)
+            if (c is ChickenMoverBot bot && bot.DeathLine(f.Settings).Length > longest.Length) longest = bot.DeathLine(f.Settings);
+        Assert.Contains("<", longest);
+
+        foreach (var line in lines)
+        {
+            line.text = longest;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var laid = line.Layout;
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(laid.GlyphCount > 16, $"only {laid.GlyphCount} glyphs: the line does not show what it was given room for");
+        }
     }
 }

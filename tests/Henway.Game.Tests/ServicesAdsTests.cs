@@ -358,6 +358,7 @@ public class ServicesAdsTests
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class ServicesFrameAllocationTests
 {
     [Fact]

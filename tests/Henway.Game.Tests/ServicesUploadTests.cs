@@ -130,6 +130,7 @@ internal sealed class OtherHost : IDisposable
     public void Dispose() => _listener.Stop();
 }
 
+[Collection(ProcessWide.Name)]
 public class ServicesUploadTests
 {
     private static readonly TimeSpan Interval = TimeSpan.FromSeconds(0.1);

@@ -4,6 +4,7 @@ using Wexlane;
 
 namespace Henway.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public class SpawnFreezeTests
 {
     [Fact]

@@ -283,7 +283,7 @@ internal static class Cloner
             // Value elements were always copied as they are, whatever they hold.
             f = element.IsValueType
                 ? (Func<object, object>)typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.NonPublic | BindingFlags.Static)!
-                    .MakeGenericMethod(element).CreateDelegate(typeof(Func<object, object>))
+                    .MakeGenericMethod(element).CreateDelegate<Func<object, object>>()
                 : null;
             ValueListCopiers[listType] = f;
             return f;

@@ -56,6 +56,15 @@ public sealed class Runtime
         _threadWorld = null;
     }
 
+    private static volatile bool _worldPerThread;
+
+    /// <summary>
+    /// From now on every thread that creates a world owns it (<see cref="OwnWorldOnThisThread"/>), so that
+    /// many worlds run side by side on their threads, as a test runner does with its tests. A thread that
+    /// creates none still sees the process's world.
+    /// </summary>
+    public static void GiveEachCreatingThreadItsWorld() => _worldPerThread = true;
+
     /// <summary>Ends the calling thread's own world; it sees the process's world again.</summary>
     public static void ReleaseThisThreadsWorld()
     {
@@ -65,9 +74,42 @@ public sealed class Runtime
         _threadOwnsWorld = false;
     }
 
+    /// <summary>
+    /// Makes this world the calling thread's current one (the process's, on a thread without a world of its
+    /// own) until the scope is disposed, when the world current before comes back: work done for a world
+    /// that was handed over, such as booting it, lands in that world whatever else is current.
+    /// </summary>
+    public Scope Enter()
+    {
+        var before = _threadOwnsWorld ? _threadWorld : _shared;
+        Current = this;
+        return new Scope(before, this);
+    }
+
+    /// <summary>The time a world is entered; see <see cref="Enter"/>.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Runtime? _before;
+        private readonly Runtime? _entered;
+
+        internal Scope(Runtime? before, Runtime entered)
+        {
+            _before = before;
+            _entered = entered;
+        }
+
+        public void Dispose()
+        {
+            // A scope ends only the world it entered: one replaced meanwhile (a new world) stays.
+            if (_entered != null && ReferenceEquals(_threadOwnsWorld ? _threadWorld : _shared, _entered) && _before is { IsDisposed: false })
+                Current = _before;
+        }
+    }
+
     /// <summary>Starts a fresh game world, dropping every object, listener and registration of the old one.</summary>
     public static Runtime CreateNew(int? seed = null)
     {
+        if (_worldPerThread) OwnWorldOnThisThread();
         (_threadOwnsWorld ? _threadWorld : _shared)?.Dispose();
         var rt = new Runtime();
         if (seed is { } s) rt.Generator = new System.Random(s);

@@ -68,19 +68,49 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get { UpdateWorld(); return _localToWorld.Translation; }
+        get
+        {
+            // A root's world position is its local one as the world matrix carries it (the product adds it to
+            // zeros, so −0 comes out +0), told without making the matrix; a rotation that is not finite spoils
+            // the product, so it takes the long way.
+            if (_parent == null && RootMatrixIsExact) return Vector3.Zero + _localPosition;
+            UpdateWorld();
+            return _localToWorld.Translation;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get { UpdateWorld(); return _worldRotation; }
+        get { if (_parent == null) return _localRotation; UpdateWorld(); return _worldRotation; }
         set => localRotation = _parent == null ? value : Rotation.Mul(Quaternion.Inverse(_parent.rotation), value);
     }
 
     public Vector3 eulerAngles { get => Rotation.ToEuler(rotation); set => rotation = Rotation.Euler(value); }
 
-    public Vector3 lossyScale { get { UpdateWorld(); return _lossyScale; } }
+    public Vector3 lossyScale { get { if (_parent == null) return _localScale; UpdateWorld(); return _lossyScale; } }
+
+    /// <summary>
+    /// True when the transform is a root whose world matrix is its scale-and-rotation matrix with the position
+    /// as its last row: then every point it carries is that matrix's image of the point plus the position.
+    /// </summary>
+    internal bool IsExactRoot => _parent == null && RootMatrixIsExact;
+
+    // A sum of finite components is finite (or, past the largest float, infinite: the long way then).
+    private bool RootMatrixIsExact => float.IsFinite(_localRotation.X + _localRotation.Y + _localRotation.Z + _localRotation.W);
+
+    /// <summary>The scale-and-rotation part of the local matrix, made from the current values.</summary>
+    internal ref readonly Matrix4x4 ScaleRotation()
+    {
+        if (!_scaleRotationKnown || !Bits.Same(_scaleRotationScale, _localScale) || !Bits.Same(_scaleRotationRotation, _localRotation))
+        {
+            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+            _scaleRotationScale = _localScale;
+            _scaleRotationRotation = _localRotation;
+            _scaleRotationKnown = true;
+        }
+        return ref _scaleRotation;
+    }
 
     public Vector3 forward { get => Rotation.Rotate(rotation, Vec.Forward); set => rotation = Rotation.LookRotation(value, Vec.Up); }
     public Vector3 right => Rotation.Rotate(rotation, Vec.Right);
@@ -92,14 +122,7 @@ public class Transform : Component
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        if (!_scaleRotationKnown || !Bits.Same(_scaleRotationScale, _localScale) || !Bits.Same(_scaleRotationRotation, _localRotation))
-        {
-            _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
-            _scaleRotationScale = _localScale;
-            _scaleRotationRotation = _localRotation;
-            _scaleRotationKnown = true;
-        }
-        var local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+        var local = ScaleRotation() * Matrix4x4.CreateTranslation(_localPosition);
         worldStamp++;
         if (_parent == null)
         {

@@ -258,7 +258,7 @@ public sealed class InputState
     internal object? keyOwner;
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
-    private string _lastTyped = "";
+    private readonly string _lastTyped = "";
     internal bool padConnected;
     internal string padName = "";
     internal PadButton pad, padDown, padUp;

@@ -67,6 +67,12 @@ public sealed class BoxCollider : Collider
     [NonSerialized] private Vector3 _boxCenter, _boxSize, _boxRow0, _boxRow1, _boxRow2;
     // The kept box's axis-aligned half size: it depends on the directions and extents alone.
     [NonSerialized] private Vector3 _boxAabbExtents;
+    // Of a box made on a root: the image of the centre under the scale-and-rotation matrix, and the scale
+    // and rotation that matrix came from. While they stand the box only moves with the position, and its
+    // centre is that image plus the position, exactly as the world matrix gives it.
+    [NonSerialized] private bool _boxOnRoot;
+    [NonSerialized] private Vector3 _boxRootOffset, _boxRootScale;
+    [NonSerialized] private Quaternion _boxRootRotation;
 
     internal override void WorldBox(out OrientedBox box, out Vector3 aabbExtents)
     {
@@ -83,6 +89,18 @@ public sealed class BoxCollider : Collider
         var kept = _boxTransform;
         if (kept != null && !kept.destroyed && kept.WorldCurrent && kept.worldStamp == _boxStamp
             && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize)) return ref _box;
+        // Only moved since, on a root: no world matrix needed (the finite position keeps the directions).
+        if (_boxOnRoot && kept != null && !kept.destroyed && kept.IsExactRoot
+            && Bits.Same(kept.localScale, _boxRootScale) && Bits.Same(kept.localRotation, _boxRootRotation)
+            && Bits.Same(center, _boxCenter) && Bits.Same(size, _boxSize))
+        {
+            var p = kept.localPosition;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
+            {
+                _box.Center = _boxRootOffset + (Vector3.Zero + p);
+                return ref _box;
+            }
+        }
         var t = transform;
         var m = t.localToWorldMatrix;
         var row0 = new Vector3(m.M11, m.M12, m.M13);
@@ -103,6 +121,14 @@ public sealed class BoxCollider : Collider
         _boxTransform = t;
         _boxStamp = t.worldStamp;
         _boxCenter = center;
+        var at = t.localPosition;
+        _boxOnRoot = t.IsExactRoot && float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(at.Z);
+        if (_boxOnRoot)
+        {
+            _boxRootOffset = OrientedBox.CenterOf(t.ScaleRotation(), center);
+            _boxRootScale = t.localScale;
+            _boxRootRotation = t.localRotation;
+        }
         return ref _box;
     }
 }

@@ -37,4 +37,7 @@ public readonly struct Lighting : IEquatable<Lighting>
     public bool Equals(Lighting o) => direction == o.direction && color == o.color && intensity == o.intensity && ambient == o.ambient;
     public override bool Equals(object? obj) => obj is Lighting l && Equals(l);
     public override int GetHashCode() => HashCode.Combine(direction, color, intensity, ambient);
+
+    public static bool operator ==(Lighting a, Lighting b) => a.Equals(b);
+    public static bool operator !=(Lighting a, Lighting b) => !a.Equals(b);
 }

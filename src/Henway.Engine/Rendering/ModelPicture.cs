@@ -19,7 +19,7 @@ public static class ModelPicture
     public static byte[] Render(IReadOnlyList<BoxModel> models, in Lighting light, Vector3 eye, Vector3 target,
         float fieldOfView, int size, float margin = 0.04f, int samples = 4, Color? outline = null, float outlineWidth = 0.012f)
     {
-        if (size < 1) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         samples = Math.Clamp(samples, 1, 16);
         var quads = new List<QuadVertex>();
         for (int i = 0; i < models.Count; i++)

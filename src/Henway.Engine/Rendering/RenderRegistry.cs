@@ -14,7 +14,9 @@ public sealed class RenderRegistry<T> where T : class
 {
     internal const int MatchRoom = 1024;
 
-    private T[] _items = new T[16];
+    // Room for a whole match from the start: a registry that grew at its seventeenth member did so in the
+    // middle of a match (the first car to join a field's shadows).
+    private T[] _items = new T[MatchRoom];
     private int _count;
 
     public int Count => _count;
@@ -24,9 +26,7 @@ public sealed class RenderRegistry<T> where T : class
     {
         var r = (IRegistered)item;
         if (r.RegistryIndex >= 0) return;
-        // Past its first size a registry makes room for a whole match at once, so that models joining
-        // mid-match (cars leaving the pool) find the room there.
-        if (_count == _items.Length) Array.Resize(ref _items, Math.Max(_count * 2, MatchRoom));
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         r.RegistryIndex = _count;
         _items[_count++] = item;
     }

@@ -49,7 +49,7 @@ public static class FileNode
         int fd = Native.open(directory, 0 /* O_RDONLY */);
         if (fd < 0) return false;
         bool ok = Native.fsync(fd) == 0;
-        Native.close(fd);
+        _ = Native.close(fd);
         return ok;
     }
 

@@ -160,7 +160,7 @@ internal sealed class PreferenceFile
     }
 
     private Func<int, string> AsideNames()
-        => SafeFile.Numbered(System.IO.Path.Combine(Directory, "prefs.corrupt-" + SafeFile.Stamp(DateTime.Now)), ".json");
+        => SafeFile.Numbered(System.IO.Path.Combine(Directory, "prefs.corrupt-" + SafeFile.Stamp(WallClock.LocalNow.DateTime)), ".json");
 
     private static string SafeLinkTarget(string path)
     {

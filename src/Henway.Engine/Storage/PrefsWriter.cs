@@ -17,6 +17,7 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
     private int _seen;
     private string? _firstProblem;
     private bool _lastFailed;
+    private bool _sparesMade;
 
     public PrefsWriter(PreferenceFile file) => _file = file;
 
@@ -35,6 +36,13 @@ internal sealed class PrefsWriter : IThreadPoolWorkItem
         Dictionary<string, PreferenceValue>? snapshot;
         lock (_lock)
         {
+            // All three are made at the first save, so that a slow disk, which keeps two of them busy, never
+            // makes a later frame allocate the others.
+            if (!_sparesMade)
+            {
+                _sparesMade = true;
+                for (int i = 0; i < 3; i++) _spares.Push(new Dictionary<string, PreferenceValue>(values.Count, StringComparer.Ordinal));
+            }
             // A snapshot still waiting is older than this one: refill it rather than write it.
             if (_pending != null) { snapshot = _pending; _pending = null; }
             else _spares.TryPop(out snapshot);

@@ -47,15 +47,18 @@ public static class SafeFile
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             CreateFolder(folder);
+            // A world nobody watches (a simulated match in a folder of its own, removed after it) keeps the
+            // replace whole but does not wait for the disk: no one will ever read its files after a crash.
+            bool durable = Application.isWatched;
             using (var fs = CreateExclusive(temp))
             {
                 write(fs);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: durable);
             }
             // rename(2) replaces a symbolic link at the path; it never writes through it.
             File.Move(temp, path, overwrite: true);
             renamed = true;
-            folderSynced = FileNode.SyncFolder(folder);
+            folderSynced = durable && FileNode.SyncFolder(folder);
             return true;
         }
         catch (Exception e) when (IsRefusal(e))

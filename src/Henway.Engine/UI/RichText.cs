@@ -47,6 +47,15 @@ public static class RichText
 
     private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedLookup = Named.GetAlternateLookup<ReadOnlySpan<char>>();
 
+    // Every kind of tag once, when rich text is first used: the runtime's own first-use set-up of what the
+    // tags need (the case-blind name lookup, number parsing) is then paid here, not by the first match-log
+    // line of a running match.
+    static RichText()
+    {
+        var scratch = new List<StyledChar>(32);
+        Parse("<color=red>a<color=#FFFFFF><b>b</b></color></color><size=120%>c</size><size=+2>d</size><br><lt>", 10f, null, scratch);
+    }
+
     /// <summary>The same text with every "&lt;" made literal, for putting player-typed text into rich text.</summary>
     public static string Escape(string? text)
     {

@@ -14,6 +14,16 @@ public sealed class Text : Graphic
     private string _text = "";
 
     public string text { get => _text; set => _text = value ?? ""; }
+
+    /// <summary>
+    /// Makes room for texts of up to <paramref name="characters"/> characters, so that showing one later
+    /// allocates nothing; for a label whose texts are given only while the game runs (a log line).
+    /// </summary>
+    public void Reserve(int characters)
+    {
+        if (_chars.Capacity < characters) _chars.Capacity = Math.Max(characters, 2 * _chars.Capacity);
+        _layout.Reserve(characters);
+    }
     /// <summary>Height of the text in reference pixels.</summary>
     public float fontSize = 36f;
     public FontStyle fontStyle = FontStyle.Normal;
@@ -30,7 +40,8 @@ public sealed class Text : Graphic
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(2f, -3f);
 
-    [NonSerialized] private readonly List<StyledChar> _chars = new();
+    // Room for a short caption or number from the start: most labels never grow it.
+    [NonSerialized] private readonly List<StyledChar> _chars = new(16);
     [NonSerialized] private readonly TextLayout _layout = new();
     [NonSerialized] private LayoutKey _key;
     [NonSerialized] private bool _hasLayout;
@@ -82,6 +93,7 @@ public sealed class Text : Graphic
             Sprites = spriteAsset, MetricsVersion = TextMetrics.Version,
         };
         if (_hasLayout && Same(key, _key)) return _layout;
+
         bool textChanged = !_hasLayout || !ReferenceEquals(key.Text, _key.Text) || key.Rich != _key.Rich || key.Literal != _key.Literal
             || key.FontSize != _key.FontSize || key.Style != _key.Style || !ReferenceEquals(key.Sprites, _key.Sprites);
         if (textChanged)

@@ -26,6 +26,12 @@ public sealed class TextLayout
     private LaidLine[] _lines = new LaidLine[4];
     private int _glyphCount, _lineCount;
 
+    /// <summary>Makes room for this many glyphs (a text never lays out more glyphs than it has characters).</summary>
+    public void Reserve(int glyphs)
+    {
+        if (_glyphs.Length < glyphs) Array.Resize(ref _glyphs, Math.Max(glyphs, 2 * _glyphs.Length));
+    }
+
     public int GlyphCount => _glyphCount;
     public int LineCount => _lineCount;
     public ref readonly LaidGlyph Glyph(int i) => ref _glyphs[i];

@@ -101,22 +101,25 @@ public sealed class GameSounds
         };
         var clips = new AudioClip[make.Length];
         Parallel.For(0, make.Length, i => clips[i] = make[i]());
-        MenuMusic = clips[0];
-        MatchMusic = clips[1];
-        Steps = new[] { clips[2], clips[3] };
-        Beep = clips[4];
-        Go = clips[5];
-        CarHum = clips[6];
-        Horn = clips[7];
-        Pickup = clips[8];
-        Phoenix = clips[9];
-        Tiny = clips[10];
-        Skin = clips[11];
-        EggPop = clips[12];
-        Hatch = clips[13];
-        Chime = clips[14];
-        Click = clips[15];
-        Coin = clips[16];
+        // Each clip is taken by the name it was made under, wherever it stands in the list above.
+        var named = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
+        foreach (var clip in clips) named.Add(clip.name, clip);
+        MenuMusic = named["music-menu"];
+        MatchMusic = named["music-match"];
+        Steps = new[] { named["step-a"], named["step-b"] };
+        Beep = named["countdown-beep"];
+        Go = named["countdown-start"];
+        CarHum = named["car-hum"];
+        Horn = named["car-horn"];
+        Pickup = named["pickup"];
+        Phoenix = named["booster-phoenix"];
+        Tiny = named["booster-tiny"];
+        Skin = named["booster-skin"];
+        EggPop = named["egg-pop"];
+        Hatch = named["egg-hatch"];
+        Chime = named["road-crossed"];
+        Click = named["ui-click"];
+        Coin = named["coin"];
     }
 
     public int Seed { get; }

@@ -32,8 +32,12 @@ public sealed class GameManager : Behaviour
 
     public static GameManager? Instance => _instance.Value;
 
-    /// <summary>Development flag; nothing in the game sets it.</summary>
-    public static bool TestMode { get; set; }
+    /// <summary>Development flag of the current world; nothing in the game sets it.</summary>
+    public static bool TestMode
+    {
+        get => Runtime.Current.Service<WorldFlags>().TestMode;
+        set => Runtime.Current.Service<WorldFlags>().TestMode = value;
+    }
     public static bool DebugBuild => false;
     /// <summary>False with the --editor option, where the services show placeholders.</summary>
     public static bool IsDevice => !Application.isEditor;
@@ -49,9 +53,9 @@ public sealed class GameManager : Behaviour
         {
             var clock = _clock.Value;
             if (clock != null) return clock();
-            if (!Application.isHeadless) return DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            if (!Application.isHeadless) return WallClock.UtcNow.ToUnixTimeSeconds();
             var start = _headlessStart.Value;
-            if (start == null) _headlessStart.Value = start = new StartClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds() - (long)Time.realtimeSinceStartupAsDouble);
+            if (start == null) _headlessStart.Value = start = new StartClock(WallClock.UtcNow.ToUnixTimeSeconds() - (long)Time.realtimeSinceStartupAsDouble);
             return start.Unix + (long)Time.realtimeSinceStartupAsDouble;
         }
     }
@@ -130,6 +134,11 @@ public sealed class GameManager : Behaviour
 
     public static void WriteUnixSeconds(string key, long unixSeconds)
         => PlayerPrefs.SetInt(key, unchecked((int)(uint)Math.Clamp(unixSeconds, 0, uint.MaxValue)));
+
+    private sealed class WorldFlags
+    {
+        public bool TestMode;
+    }
 
     private sealed class StartClock
     {

@@ -43,7 +43,7 @@ public static class LocalLeaderboard
         var entries = Load();
         entries.Add(new LeaderboardEntry
         {
-            Date = DateTime.UtcNow, Name = PlayerState.Instance.Name, League = league, Place = place, Field = field, Roads = roads, Score = score,
+            Date = WallClock.UtcNow.UtcDateTime, Name = PlayerState.Instance.Name, League = league, Place = place, Field = field, Roads = roads, Score = score,
             Replay = Henway.Game.Replays.MatchRecorder.Current?.FileName ?? "",
         });
         Sort(entries);

@@ -12,6 +12,9 @@ public sealed partial class GameController
 
     private GameObject? OriginalSkin => Settings.Instance?.bSkinOriginal ?? _playerSkin;
 
+    /// <summary>The skin the player's chicken started the match in.</summary>
+    internal GameObject? StartingSkin => OriginalSkin;
+
     /// <summary>Gives the player's chicken a random skin of the Skin booster, never the one it wears nor its own.</summary>
     public void ChangePlayerAvatarRND()
     {

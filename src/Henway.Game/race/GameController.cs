@@ -148,6 +148,9 @@ public sealed partial class GameController : Behaviour
         c.Name = "";
     }
 
+    /// <summary>The log's line for a chicken's death: the tuning's message, a blank and the name, which is shown literally.</summary>
+    internal static string DeathLineOf(Settings? settings, string name) => (settings?.Message ?? "") + " " + Henway.Engine.UI.RichText.Escape(name);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;

@@ -42,7 +42,7 @@ public static class MatchReplay
         {
             GameVersion = ReplayIdentity.Version,
             DataHash = ReplayIdentity.Current.DataHash,
-            RecordedUtc = DateTime.UtcNow,
+            RecordedUtc = WallClock.UtcNow.UtcDateTime,
             League = PlayerState.Instance.League,
             Field = Settings.Instance?.MatchMakedPlayers ?? 0,
             Seed = seed,

@@ -9,8 +9,14 @@ namespace Henway.Game.Replays;
 /// </summary>
 public static class ReplayLauncher
 {
-    /// <summary>What opening does; tests put their own here.</summary>
-    public static Action<string> Open { get; set; } = StartWatching;
+    private static readonly WorldLocal<Action<string>> _open = new();
+
+    /// <summary>What opening does in the current world; tests put their own here.</summary>
+    public static Action<string> Open
+    {
+        get => _open.Value ?? StartWatching;
+        set => _open.Value = value;
+    }
 
     private static void StartWatching(string path)
     {

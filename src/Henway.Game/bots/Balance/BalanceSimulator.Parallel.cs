@@ -35,13 +35,13 @@ public sealed partial class BalanceSimulator
         Exception? fault = null;
         long frames = 0;
         var watch = Stopwatch.StartNew();
-        bool complete = PlayInWorlds(league, seed, matches, playerLeague, strategy, workers, frameTime, null, null, default, (i, played) =>
+        bool complete = PlayInWorlds(league, seed, matches, playerLeague, strategy, workers, frameTime, null, null, (i, played) =>
         {
             first ??= played;
             if (played.Error != null) { fault ??= played.Error; return; }
             records.Add(played.Record!);
             progress?.Invoke(records.Count);
-        }, f => Interlocked.Add(ref frames, f));
+        }, f => Interlocked.Add(ref frames, f), default);
         watch.Stop();
         if (fault != null) throw new InvalidOperationException("a simulated match failed: " + fault.Message, fault);
         if (!complete || (matches > 0 && first == null)) return null;
@@ -79,7 +79,7 @@ public sealed partial class BalanceSimulator
     /// stopped early (cancelled, or the game data did not load).
     /// </summary>
     private static bool PlayInWorlds(int league, int seed, int count, int playerLeague, PlayerStrategy strategy, int jobs, double frameTime,
-        string? dataRoot, Action? prepare, CancellationToken cancel, Action<int, Played> deliver, Action<long> addFrames)
+        string? dataRoot, Action? prepare, Action<int, Played> deliver, Action<long> addFrames, CancellationToken cancel)
     {
         count = Math.Max(0, count);
         jobs = Workers(jobs, count);

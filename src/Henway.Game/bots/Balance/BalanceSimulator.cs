@@ -90,8 +90,8 @@ public sealed partial class BalanceSimulator : IDisposable
     public void RunMatches(int count, int jobs, Action<int, MatchRecord?, Exception?> onMatch, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
-        PlayInWorlds(_league, _seed, count, _playerLeague, _strategy, jobs, _host.FrameTime, _dataDirectory, PrepareMatch, cancel,
-            (i, played) => onMatch(i, played.Record, played.Error), frames => Interlocked.Add(ref _workerFrames, frames));
+        PlayInWorlds(_league, _seed, count, _playerLeague, _strategy, jobs, _host.FrameTime, _dataDirectory, PrepareMatch,
+            (i, played) => onMatch(i, played.Record, played.Error), frames => Interlocked.Add(ref _workerFrames, frames), cancel);
     }
 
     /// <summary>Run in each match's fresh world before it starts (tests use it to break a match on purpose).</summary>

@@ -13,5 +13,6 @@ internal sealed class UnendingMatchScreen : IMatchScreen
     public void Hide() => _screen?.Hide();
     public void AnimateDeath() { }
     public void AddToLog(string line) => _screen?.AddToLog(line);
+    public void ReserveLog(int characters) => _screen?.ReserveLog(characters);
     public void UpdateRoadsCounter() => _screen?.UpdateRoadsCounter();
 }

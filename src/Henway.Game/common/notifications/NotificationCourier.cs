@@ -36,7 +36,10 @@ internal sealed class NotificationCourier : IDisposable
     {
         Task tail;
         lock (_gate) tail = _tail;
+        // At quit only, bounded: the last jobs may finish before the process ends.
+#pragma warning disable RS0030
         return tail.Wait(timeout);
+#pragma warning restore RS0030
     }
 
     /// <summary>For jobs: something for the main thread to do.</summary>

@@ -168,7 +168,7 @@ public sealed class NotificationSchedule
 
     private void MoveAside(string problem)
     {
-        string stem = Path.Combine(Path.GetDirectoryName(_path)!, "notifications.corrupt-" + SafeFile.Stamp(DateTime.Now));
+        string stem = Path.Combine(Path.GetDirectoryName(_path)!, "notifications.corrupt-" + SafeFile.Stamp(WallClock.LocalNow.DateTime));
         string? aside = SafeFile.MoveAside(_path, SafeFile.Numbered(stem, ".json"), out string? refused);
         if (aside != null)
         {

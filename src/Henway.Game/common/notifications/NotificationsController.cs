@@ -70,7 +70,7 @@ public sealed class NotificationsController : Singleton<NotificationsController>
             Log.Warning($"Notifications: {na.id} was asked for {ts} from now, further than the schedule looks ahead; not scheduled.");
             return;
         }
-        var now = instance._env?.Now() ?? DateTimeOffset.Now;
+        var now = instance._env?.Now() ?? WallClock.LocalNow;
         instance.Add(na, now, DelayOutsideQuietHours(na, ts, now.DateTime));
     }
 

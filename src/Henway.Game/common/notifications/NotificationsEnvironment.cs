@@ -10,7 +10,7 @@ namespace Common.Notifications;
 public sealed class NotificationsEnvironment
 {
     /// <summary>Now, on the local clock.</summary>
-    public Func<DateTimeOffset> Now = static () => DateTimeOffset.Now;
+    public Func<DateTimeOffset> Now = static () => WallClock.LocalNow;
 
     /// <summary>The session bus address; null means there is none.</summary>
     public string? SessionBusAddress = Application.isHeadless ? null : BusLink.SessionBusAddress;

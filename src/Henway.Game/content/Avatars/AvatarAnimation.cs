@@ -5,9 +5,8 @@ namespace Henway.Game.Content;
 /// <summary>The state machine every avatar shares: idle, run while moving, death for either death flag.</summary>
 internal static class AvatarAnimation
 {
-    private static AnimatorController? _controller;
-
-    public static AnimatorController Controller => _controller ??= Build();
+    /// <summary>Made once for the process and never changed: every world's avatars share it.</summary>
+    public static AnimatorController Controller { get; } = Build();
 
     private static AnimatorController Build()
     {

@@ -21,32 +21,40 @@ public static class MatchScreen
         var root = canvas.transform;
         var ui = canvas.gameObject.AddComponent<UiController>();
 
-        Counters(root, ui);
+        var counters = Counters(root);
         IdleHint(root);
-        KillLog(root, ui);
-        DeathPanel(root, ui);
-        LastChicken(root, ui);
-        ResultScreen(root, ui);
+        var killLog = KillLog(root);
+        var (deadPanel, deadText) = DeathPanel(root);
+        var (lastChicken, winPanel) = LastChicken(root, ui);
+        var result = ResultScreen(root);
         // Above the result screen, which offers it, and under every pop-up.
-        ui._settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
+        var settingsButton = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, new Vector2(1f, 1f), new Vector2(-36f, -30f), 112f,
             "settings", 60);
-        LeaguePanel(root, ui);
-        ui._settingsPanel = SettingsPanelView.Build(root);
+        var league = LeaguePanel(root);
+        var settingsPanel = SettingsPanelView.Build(root);
         var rateUs = RateUsPanel.Build(root);
         canvas.gameObject.AddComponent<RateUsCall>().RateUsGO = rateUs.gameObject;
-        ui._matchMakingUI = MatchmakingPanel.Build(root);
+        var matchMaking = MatchmakingPanel.Build(root);
         new GameObject("Options").AddComponent<Options>();
+        ui.Wire(new MatchScreenView
+        {
+            Counters = counters, KillLog = killLog, DeadPanel = deadPanel, DeadText = deadText, LastChicken = lastChicken, WinPanel = winPanel,
+            Result = result, League = league, SettingsButton = settingsButton, SettingsPanel = settingsPanel, MatchMaking = matchMaking,
+        });
         return ui;
     }
 
-    private static void Counters(Transform root, UiController ui)
+    private static MatchCountersView Counters(Transform root)
     {
         var bar = UiFactory.Object("Counters", root);
-        ui._hud = bar;
         ((RectTransform)bar.transform).At(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1240f, 96f));
-        ui._positionText = Pill(bar.transform, "Alive", new Vector2(-440f, 0f), 340f, "heart");
-        ui._aliveText = Pill(bar.transform, "Place", new Vector2(-70f, 0f), 300f, "trophy");
-        ui._roadsText = Pill(bar.transform, "Roads", new Vector2(365f, 0f), 470f, "arrow_up");
+        return new MatchCountersView
+        {
+            Plate = bar,
+            Alive = Pill(bar.transform, "Alive", new Vector2(-440f, 0f), 340f, "heart"),
+            Place = Pill(bar.transform, "Place", new Vector2(-70f, 0f), 300f, "trophy"),
+            Roads = Pill(bar.transform, "Roads", new Vector2(365f, 0f), 470f, "arrow_up"),
+        };
     }
 
     private static Text Pill(Transform bar, string name, Vector2 position, float width, string icon)
@@ -74,7 +82,7 @@ public static class MatchScreen
         view.hint = (RectTransform)card.transform.parent!;
     }
 
-    private static void KillLog(Transform root, UiController ui)
+    private static KillLogView KillLog(Transform root)
     {
         var area = UiFactory.Object("KillLog", root);
         ((RectTransform)area.transform).At(new Vector2(0f, 1f), new Vector2(36f, -150f), new Vector2(700f, LogLines * 62f));
@@ -94,25 +102,25 @@ public static class MatchScreen
             view.Plates[i] = plate;
             plate.gameObject.SetActive(false);
         }
-        ui._LogText = view;
+        return view;
     }
 
-    private static void DeathPanel(Transform root, UiController ui)
+    private static (GameObject panel, Text caption) DeathPanel(Transform root)
     {
         var panel = UiFactory.Object("DeadPanel", root);
         ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
         var ribbon = UiFactory.Panel("Ribbon", panel.transform, new Color(0.85f, 0.13f, 0.16f, 0.92f));
         ribbon.Fill();
         ribbon.raycastTarget = false;
-        ui._deadText = ScreenKit.Title("DeadText", ribbon.transform, UiController.ChickenCaption, 150f, Color.White, new Vector2(0f, 30f),
+        var caption = ScreenKit.Title("DeadText", ribbon.transform, UiController.ChickenCaption, 150f, Color.White, new Vector2(0f, 30f),
             new Vector2(1250f, 200f));
         ScreenKit.Title("Sub", ribbon.transform, "A car got you!", 48f, Color.Hex(0xFFE1E1), new Vector2(0f, -105f), new Vector2(1100f, 70f));
-        ui._deadPanel = panel;
         panel.SetActive(false);
+        return (panel, caption);
     }
 
     /// <summary>The banner and Finish button for the last chicken alive, and the win ribbon a finish shows.</summary>
-    private static void LastChicken(Transform root, UiController ui)
+    private static (LastChickenBanner banner, GameObject winPanel) LastChicken(Transform root, UiController ui)
     {
         // The caption high over the course, the button low under the player's chicken: neither hides it.
         var banner = ScreenKit.Stretched("LastChickenBanner", root).gameObject;
@@ -135,7 +143,6 @@ public static class MatchScreen
         view.finishButton = finish;
         view.invite = invite.transform.parent!.gameObject;
         view.ui = ui;
-        ui._lastChicken = view;
 
         var panel = UiFactory.Object("WinPanel", root);
         ((RectTransform)panel.transform).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(1300f, 330f));
@@ -144,11 +151,11 @@ public static class MatchScreen
         ribbon.raycastTarget = false;
         ScreenKit.Title("WinText", ribbon.transform, UiController.WinCaption, 150f, ScreenKit.Gold, new Vector2(0f, 30f), new Vector2(1250f, 200f));
         ScreenKit.Title("Sub", ribbon.transform, LastChickenBanner.Caption, 48f, Color.White, new Vector2(0f, -105f), new Vector2(1100f, 70f));
-        ui._winPanel = panel;
         panel.SetActive(false);
+        return (view, panel);
     }
 
-    private static void ResultScreen(Transform root, UiController ui)
+    private static ResultScreenView ResultScreen(Transform root)
     {
         var screen = ScreenKit.Stretched("GameOverUI", root);
         ScreenKit.Dim("Dim", screen, 0.62f);
@@ -159,25 +166,29 @@ public static class MatchScreen
         ScreenKit.Icon("Trophy", header.transform, "trophy", new Vector2(-400f, 20f), 120f);
         var name = ScreenKit.Title("PlayerName", header.transform, "", 50f, Color.White, new Vector2(0f, 70f), new Vector2(640f, 70f));
         name.literal = true;
-        ui.PlayerName = name;
-        ui.FinalStanding = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
+        var standing = ScreenKit.Title("FinalStanding", header.transform, "", 110f, ScreenKit.Gold, new Vector2(0f, -40f), new Vector2(640f, 130f));
 
-        ui.FinalRank = ResultLine(card.transform, "FinalRank", 170f);
-        ui.FinalCrossed = ResultLine(card.transform, "FinalCrossed", 82f);
-        ui.FinalScore = ResultLine(card.transform, "FinalScore", -6f, 56f);
-        ui.TotalScore = ResultLine(card.transform, "TotalScore", -94f);
-        ui.FinalMoney = ResultLine(card.transform, "FinalMoney", -182f, 50f);
+        var rank = ResultLine(card.transform, "FinalRank", 170f);
+        var crossed = ResultLine(card.transform, "FinalCrossed", 82f);
+        var score = ResultLine(card.transform, "FinalScore", -6f, 56f);
+        var total = ResultLine(card.transform, "TotalScore", -94f);
+        var money = ResultLine(card.transform, "FinalMoney", -182f, 50f);
         ScreenKit.Icon("Coin", card.transform, "coin", new Vector2(-405f, -182f), 64f);
 
-        ui.Score2XButton = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out ui._scoreBenefitText);
-        ui.Money2XButton = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out ui._moneyBenefitText);
+        var scoreDoubling = Doubling(card.transform, "Score2XButton", new Vector2(370f, -6f), out var scoreDoublingText);
+        var moneyDoubling = Doubling(card.transform, "Money2XButton", new Vector2(370f, -182f), out var moneyDoublingText);
 
-        ui._startNextButton = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(170f, -350f),
+        var next = ScreenKit.Button("NextButton", card.transform, "NEXT MATCH", ScreenKit.Go, new Vector2(170f, -350f),
             new Vector2(520f, 130f), 56f, "next", 50);
-        ui.ExitButton = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-290f, -350f),
+        var exit = ScreenKit.Button("ExitButton", card.transform, "LOBBY", ScreenKit.Blue, new Vector2(-290f, -350f),
             new Vector2(340f, 130f), 56f, "lobby", 50);
-        ui.GameOverUI = screen.gameObject;
         screen.gameObject.SetActive(false);
+        return new ResultScreenView
+        {
+            Screen = screen.gameObject, Rank = rank, Crossed = crossed, Standing = standing, Score = score, Money = money, Total = total,
+            PlayerName = name, ScoreDoubling = scoreDoubling, MoneyDoubling = moneyDoubling, ScoreDoublingText = scoreDoublingText,
+            MoneyDoublingText = moneyDoublingText, NextMatch = next, Exit = exit,
+        };
     }
 
     private static Text ResultLine(Transform card, string name, float y, float size = 46f)
@@ -204,7 +215,7 @@ public static class MatchScreen
         return b;
     }
 
-    private static void LeaguePanel(Transform root, UiController ui)
+    private static LeaguePanelView LeaguePanel(Transform root)
     {
         var panel = ScreenKit.Stretched("ChangeLeague", root);
         ScreenKit.Dim("Dim", panel, 0.72f);
@@ -214,7 +225,7 @@ public static class MatchScreen
         rays.raycastTarget = false;
         rays.gameObject.AddComponent<PanelSpin>().DegreesPerSecond = 20f;
         var card = ScreenKit.Card("Card", panel, new Vector2(0f, -190f), new Vector2(900f, 420f), ScreenKit.Night);
-        ui._changeLeagueTitle = ScreenKit.Title("Caption", card.transform, UiController.PromotedTitle, 76f, ScreenKit.Gold, new Vector2(0f, 130f),
+        var title = ScreenKit.Title("Caption", card.transform, UiController.PromotedTitle, 76f, ScreenKit.Gold, new Vector2(0f, 130f),
             new Vector2(800f, 100f));
         var icon = UiFactory.Image("LeagueIcon", panel, Color.White, SpriteLibrary.Get("league_0"));
         icon.rectTransform.anchoredPosition = new Vector2(0f, 250f);
@@ -225,10 +236,10 @@ public static class MatchScreen
         var message = ScreenKit.Line("Message", card.transform, "", 46f, new Vector2(0f, 20f), new Vector2(820f, 130f), color: Color.White);
         var ok = ScreenKit.Button("CloseButton", card.transform, UiController.PromotedButton, ScreenKit.Go, new Vector2(0f, -130f),
             new Vector2(380f, 110f), 52f, "league-close", 75);
-        ui._changeLeagueButtonText = ok.GetComponentInChildren<Text>(true);
-        ui._changeLeague = panel.gameObject;
-        ui.LeagueIcon = icon;
-        ui._changeLeagueMsg = message;
         panel.gameObject.SetActive(false);
+        return new LeaguePanelView
+        {
+            Panel = panel.gameObject, Icon = icon, Message = message, Title = title, CloseText = ok.GetComponentInChildren<Text>(true)!,
+        };
     }
 }

@@ -36,6 +36,12 @@ public sealed class KillLogView : Behaviour
         }
     }
 
+    /// <summary>Makes room in every line for log texts of up to this many characters, before they are shown.</summary>
+    public void Reserve(int characters)
+    {
+        for (int i = 0; i < Lines.Length; i++) Lines[i].Reserve(characters);
+    }
+
     /// <summary>The texts on screen now, top first (for tests and the log).</summary>
     public List<string> ShownTexts()
     {

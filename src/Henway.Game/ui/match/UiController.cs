@@ -17,20 +17,28 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public const string CatCaption = "Вы убили бедную кошечку!";
     public const string ChickenCaption = "WASTED!";
 
-    // In-match labels and panels, set in the scene.
-    public Text? _positionText;
-    public Text? _aliveText;
-    public Text? _roadsText;
-    public Text? _deadText;
-    public KillLogView? _LogText;
-    public GameObject? _deadPanel;
-    public Button? _startNextButton;
-    public Button? ExitButton;
-    public Button? _settingsButton;
-    public SettingsPanel? _settingsPanel;
-    public GameObject? _matchMakingUI;
-    /// <summary>Optional holder of the counters' plates, hidden with the labels when the result shows.</summary>
-    public GameObject? _hud;
+    private MatchScreenView? _view;
+
+    /// <summary>The screen's widgets, given by its builder; a screen used before it is wired says so.</summary>
+    public MatchScreenView View => _view ?? throw new InvalidOperationException("the match screen was never wired to its widgets");
+
+    /// <summary>Hands the screen its widgets; done once, by the builder.</summary>
+    public void Wire(MatchScreenView view) => _view = view;
+
+    // The in-match labels and panels under the names the screen has always used for them.
+    public Text _positionText => View.Counters.Alive;
+    public Text _aliveText => View.Counters.Place;
+    public Text _roadsText => View.Counters.Roads;
+    public Text _deadText => View.DeadText;
+    public KillLogView _LogText => View.KillLog;
+    public GameObject _deadPanel => View.DeadPanel;
+    public Button _startNextButton => View.Result.NextMatch;
+    public Button ExitButton => View.Result.Exit;
+    public Button _settingsButton => View.SettingsButton;
+    public SettingsPanel _settingsPanel => View.SettingsPanel;
+    public GameObject _matchMakingUI => View.MatchMaking;
+    /// <summary>The holder of the counters' plates, hidden with the labels when the result shows.</summary>
+    public GameObject _hud => View.Counters.Plate;
 
     public float Timer;
     public readonly List<(float time, string text)> _log = new(128);
@@ -46,18 +54,18 @@ public sealed partial class UiController : Behaviour, IMatchScreen
 
     protected override void Start()
     {
-        Score2XButton?.onClick.AddListener(ShowADsPressed);
-        Money2XButton?.onClick.AddListener(ShowADsPressed);
+        Score2XButton.onClick.AddListener(ShowADsPressed);
+        Money2XButton.onClick.AddListener(ShowADsPressed);
 
-        _deadPanel?.SetActive(false);
+        _deadPanel.SetActive(false);
         SetDeadText("");
         _options = Options.Instance;
         _options?.AvatarChanged.AddListener(SetDeadText);
 
-        _settingsButton?.gameObject.SetActive(true);
-        _startNextButton?.onClick.AddListener(OnStartClick);
-        _settingsButton?.onClick.AddListener(ShowSettings);
-        ExitButton?.onClick.AddListener(OnExitClick);
+        _settingsButton.gameObject.SetActive(true);
+        _startNextButton.onClick.AddListener(OnStartClick);
+        _settingsButton.onClick.AddListener(ShowSettings);
+        ExitButton.onClick.AddListener(OnExitClick);
 
         var player = PlayerState.Instance;
         player.MatchesPlayed = StoredProgress.Add(StoredProgress.MatchesPlayed(), 1);
@@ -68,8 +76,8 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         Timer += Time.deltaTime;
         if (!AdsManager.IsRewardedVideoReady)
         {
-            if (Score2XButton != null && Score2XButton.gameObject.activeSelf) Score2XButton.gameObject.SetActive(false);
-            if (Money2XButton != null && Money2XButton.gameObject.activeSelf) Money2XButton.gameObject.SetActive(false);
+            if (Score2XButton.gameObject.activeSelf) Score2XButton.gameObject.SetActive(false);
+            if (Money2XButton.gameObject.activeSelf) Money2XButton.gameObject.SetActive(false);
         }
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
     }
@@ -90,9 +98,9 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     {
         if (EscapeFinishes) { Finish(); return; }
         // An open drop-down list takes the key for itself: it closes, the panel stays.
-        if (_settingsPanel == null || _settingsPanel.ListTakesEscape) return;
+        if (_settingsPanel.ListTakesEscape) return;
         if (_settingsPanel.IsOpen) _settingsPanel.Close();
-        else if (_settingsButton != null && _settingsButton.gameObject.activeInHierarchy) ShowSettings();
+        else if (_settingsButton.gameObject.activeInHierarchy) ShowSettings();
     }
 
     public void UpdateRoadsCounter()
@@ -114,18 +122,20 @@ public sealed partial class UiController : Behaviour, IMatchScreen
         int alive = gc.GetAliveChickens(), total = gc.GetTotalChickens(), place = gc.GetPlayerPos();
         if (total != _shownTotal) _texts.MakeFor(total);
         // The labels change only when a number does, and take texts made when the field was known.
-        if ((alive != _shownAlive || total != _shownTotal) && _positionText != null) _positionText.text = _texts.Alive(alive, total);
-        if (place != _shownPlace && _aliveText != null) _aliveText.text = _texts.Place(place);
-        if (roads != _shownRoads && _roadsText != null) _roadsText.text = _texts.Roads(roads);
+        if (alive != _shownAlive || total != _shownTotal) _positionText.text = _texts.Alive(alive, total);
+        if (place != _shownPlace) _aliveText.text = _texts.Place(place);
+        if (roads != _shownRoads) _roadsText.text = _texts.Roads(roads);
         _shownAlive = alive; _shownTotal = total; _shownPlace = place; _shownRoads = roads;
     }
 
     public void AddToLog(string str) => _log.Add((Time.fixedTime, str));
 
+    /// <summary>Makes the log's lines ready for texts of up to this length, so that the first deaths shown grow nothing.</summary>
+    public void ReserveLog(int characters) => _LogText?.Reserve(characters);
+
     /// <summary>Shows every entry logged less than the log's show time ago, in the order added.</summary>
     internal void RefreshLog(float now)
     {
-        if (_LogText == null) return;
         float show = Settings.Instance?.LogShowTime ?? 2f;
         // Entries are in time order: the visible ones are a run at the end.
         int first = _log.Count;
@@ -136,19 +146,16 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public void Hide()
     {
         Time.timeScale = 1f;
-        _deadPanel?.SetActive(false);
+        _deadPanel.SetActive(false);
     }
 
     public void AnimateDeath() => BeginEnding(_deadPanel);
 
     /// <summary>The match's end: its panel shows, time runs slightly fast and then slows towards a stop, the result follows.</summary>
-    private void BeginEnding(GameObject? panel)
+    private void BeginEnding(GameObject panel)
     {
-        if (panel != null)
-        {
-            panel.SetActive(true);
-            Common.Tweens.Tweens.ScaleIn(panel, 0.35f);
-        }
+        panel.SetActive(true);
+        Common.Tweens.Tweens.ScaleIn(panel, 0.35f);
         _countDead = true;
         Time.timeScale = 1.3f;
         StartCoroutine(GameOver(2f));
@@ -157,7 +164,6 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public void SetDeadText(string text)
     {
         _ = text;
-        if (_deadText == null) return;
         var avatar = (_options ?? Options.Instance)?.Avatar;
         if (avatar == "cat") _deadText.text = CatCaption;
         else if (avatar == "chicken") _deadText.text = ChickenCaption;
@@ -167,7 +173,6 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     /// <summary>A long caption (the cat's) shrinks to stay on its ribbon; a short one keeps the size it was given.</summary>
     private void FitDeadText()
     {
-        if (_deadText == null) return;
         if (_deadTextSize <= 0f) _deadTextSize = _deadText.fontSize;
         _deadText.fontSize = _deadTextSize;
         float room = _deadText.rectTransform.rect.width;
@@ -180,7 +185,6 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     /// <summary>Opens the settings; their button resumes a running match, and only closes the panel over a finished one.</summary>
     public void ShowSettings()
     {
-        if (_settingsPanel == null) return;
         _settingsPanel.SetCloseCaption(MatchOver ? CloseCaption : ResumeCaption);
         _settingsPanel.Show();
     }
@@ -216,8 +220,8 @@ public sealed partial class UiController : Behaviour, IMatchScreen
 
         _countDead = false;
         Time.timeScale = 1f;
-        GameOverUI?.SetActive(false);
-        _matchMakingUI?.SetActive(true);
+        GameOverUI.SetActive(false);
+        _matchMakingUI.SetActive(true);
     }
 
     /// <summary>The first match of an install ends once, whichever way the player leaves its result.</summary>
@@ -264,12 +268,12 @@ public sealed partial class UiController : Behaviour, IMatchScreen
     public void Finished(int value)
     {
         _ = value;
-        _startNextButton?.gameObject.SetActive(true);
+        _startNextButton.gameObject.SetActive(true);
     }
 
     protected override void OnDestroy()
     {
-        _startNextButton?.onClick.RemoveListener(OnStartClick);
+        _view?.Result.NextMatch.onClick.RemoveListener(OnStartClick);
         _options?.AvatarChanged.RemoveListener(SetDeadText);
     }
 }

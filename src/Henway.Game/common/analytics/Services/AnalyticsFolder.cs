@@ -20,7 +20,7 @@ public static class AnalyticsFolder
     public static void SetAside(string path, string why, Action<LogType, string>? log = null)
     {
         log ??= Log.Write;
-        var names = SafeFile.Numbered(path + ".damaged-" + SafeFile.Stamp(DateTime.UtcNow));
+        var names = SafeFile.Numbered(path + ".damaged-" + SafeFile.Stamp(TimeProvider.System.GetUtcNow().UtcDateTime));
         var aside = SafeFile.MoveAside(path, names, out var problem);
         if (aside != null)
             log(LogType.Warning, "Analytics: " + System.IO.Path.GetFileName(path) + " " + why + "; moved aside to " + System.IO.Path.GetFileName(aside));

@@ -65,7 +65,7 @@ public sealed class JsonLinesFile : IDisposable
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
-        _json.WriteString("ts", DateTime.UtcNow);
+        _json.WriteString("ts", _time.GetUtcNow().UtcDateTime);
         _json.WriteString("session", AnalyticsFolder.SessionId);
         _json.WriteString("kind", kind);
         _json.WriteString("name", name);

@@ -106,12 +106,12 @@ public sealed class ProductUploader : IDisposable
     /// </summary>
     public bool WaitForWaitsPast(int waits, TimeSpan guard)
     {
-        var until = DateTime.UtcNow + guard;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         lock (_waitGate)
         {
             while (_waits <= waits)
             {
-                var left = until - DateTime.UtcNow;
+                var left = guard - clock.Elapsed;
                 if (left <= TimeSpan.Zero || _worker.IsCompleted) return _waits > waits;
                 Monitor.Wait(_waitGate, left);
             }
@@ -150,11 +150,14 @@ public sealed class ProductUploader : IDisposable
         _quit.Cancel();
         try
         {
+            // At quit, and bounded: the frames are over, and the task gets its moment to mark the queue.
+#pragma warning disable RS0030
             if (!_worker.Wait(timeout))
             {
                 _abort.Cancel();
                 _worker.Wait(TimeSpan.FromSeconds(1));
             }
+#pragma warning restore RS0030
         }
         catch (AggregateException) { }
         foreach (var line in _once.Summary(Prefix)) Note(LogType.Warning, line);

@@ -27,6 +27,7 @@ public sealed partial class GameController
         }
         float spacing = settings.LeagueInfo.Count > 0 ? CurrentLeague(settings).SpawnDist : 0f;
         var origin = _chickens[0].transform.position;
+        int longestLine = 0;
 
         for (int i = 1; i < field; i++)
         {
@@ -42,9 +43,10 @@ public sealed partial class GameController
             bot.OnInit();
             bot.OnCarCollision = () => OnChickenDead(bot);
             bot.Name = NameGenerator.Generate();
-            bot.DeathLine(settings);
+            longestLine = Math.Max(longestLine, bot.DeathLine(settings).Length);
             if (n > settings.MaximumVisibleBots) HideBotModel(bot);
         }
+        _ui?.ReserveLog(longestLine);
     }
 
     /// <summary>How many spacings from the player the n-th chicken of the list stands: +1, −1, +2, −2, … for n = 2, 3, 4, 5, ….</summary>

@@ -6,37 +6,45 @@ using Henway.Engine.UI;
 
 namespace Dunmoth.Game.UIs;
 
-/// <summary>The result sequence of the match screen: place, roads, score and coins, the league decision and the doubling.</summary>
+/// <summary>The match screen's result: the animation of a settled match, the league panel and the doubling.</summary>
 public sealed partial class UiController
 {
-    public const string SkinRoadsKey = "SkinRoads";
+    public const string SkinRoadsKey = MatchSettlement.SkinRoadsKey;
 
-    public GameObject? GameOverUI;
-    public Text? FinalRank;
-    public Text? FinalCrossed;
-    public Text? FinalStanding;
-    public Text? FinalScore;
-    public Text? FinalMoney;
-    public Text? TotalScore;
-    public Text? PlayerName;
-    public Button? Score2XButton;
-    public Button? Money2XButton;
-    public Text? _scoreBenefitText;
-    public Text? _moneyBenefitText;
+    // The result screen and the league panel under the names the screen has always used for them.
+    public GameObject GameOverUI => View.Result.Screen;
+    public Text FinalRank => View.Result.Rank;
+    public Text FinalCrossed => View.Result.Crossed;
+    public Text FinalStanding => View.Result.Standing;
+    public Text FinalScore => View.Result.Score;
+    public Text FinalMoney => View.Result.Money;
+    public Text TotalScore => View.Result.Total;
+    public Text PlayerName => View.Result.PlayerName;
+    public Button Score2XButton => View.Result.ScoreDoubling;
+    public Button Money2XButton => View.Result.MoneyDoubling;
+    public Text _scoreBenefitText => View.Result.ScoreDoublingText;
+    public Text _moneyBenefitText => View.Result.MoneyDoublingText;
+    public GameObject _changeLeague => View.League.Panel;
+    public Image LeagueIcon => View.League.Icon;
+    public Text _changeLeagueMsg => View.League.Message;
+    /// <summary>The league panel's title and its button's caption: a cheer for a promotion, plainer words for a drop.</summary>
+    public Text _changeLeagueTitle => View.League.Title;
+    public Text _changeLeagueButtonText => View.League.CloseText;
+
     public int _scoreBenefit;
     public int _moneyBenefit;
-    public GameObject? _changeLeague;
-    public Image? LeagueIcon;
-    public Text? _changeLeagueMsg;
-    /// <summary>The league panel's title and its button's caption: a cheer for a promotion, plainer words for a drop.</summary>
-    public Text? _changeLeagueTitle;
-    public Text? _changeLeagueButtonText;
     public bool _showNewLeagueWaitFlag;
     public const string PromotedTitle = "NEW LEAGUE!", PromotedButton = "GREAT!";
     public const string DemotedTitle = "LEAGUE DOWN", DemotedButton = "OK";
 
-    /// <summary>Raised once a match's result is stored and its league decided.</summary>
-    public static event System.Action<MatchOutcome>? MatchFinished;
+    private static readonly WorldLocal<System.Action<MatchOutcome>> _matchFinished = new();
+
+    /// <summary>Raised once a match's result is stored and its league decided; its listeners belong to the world they were added in.</summary>
+    public static event System.Action<MatchOutcome>? MatchFinished
+    {
+        add => _matchFinished.Value = (System.Action<MatchOutcome>?)System.Delegate.Combine(_matchFinished.Value, value);
+        remove => _matchFinished.Value = (System.Action<MatchOutcome>?)System.Delegate.Remove(_matchFinished.Value, value);
+    }
 
     /// <summary>Frames the score line pulses and steps the score counts over, as the last result ran them.</summary>
     public int PulseFrames { get; private set; }
@@ -61,21 +69,24 @@ public sealed partial class UiController
     private bool _countDone, _doublingToCount, _doublingCounting;
     private WaitWhile? _adClosed;
 
+    /// <summary>
+    /// The result sequence: after the wait the result screen opens, the settlement reckons the match, the
+    /// lines animate to their values, the settlement stores them and the league panel shows any change.
+    /// </summary>
     public IEnumerator GameOver(float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
         ResultRunning = true;
 
-        GameOverUI?.SetActive(true);
-        _deadPanel?.SetActive(false);
-        _winPanel?.SetActive(false);
+        GameOverUI.SetActive(true);
+        _deadPanel.SetActive(false);
+        _winPanel.SetActive(false);
         Hide(_positionText); Hide(_aliveText); Hide(_roadsText); Hide(_LogText);
         Hide(_startNextButton); Hide(ExitButton);
-        _hud?.SetActive(false);
+        _hud.SetActive(false);
 
         var settings = Settings.Instance;
         var gc = Controller;
-        var player = PlayerState.Instance;
         if (settings == null || gc == null || settings.LeagueInfo.Count == 0)
         {
             Log.Error("UiController: no match or no league table; the result cannot be computed");
@@ -83,41 +94,10 @@ public sealed partial class UiController
             ResultRunning = false;
             yield break;
         }
-        int leagueIndex = StoredProgress.LeagueIndex(settings);
-        var league = settings.LeagueInfo[leagueIndex];
-        int place = ResultPlace(gc);
-        int roads = gc.GetPlayerRoadsCrossed();
-        int total = gc.GetTotalChickens();
-        int field = settings.MatchMakedPlayers;
-
-        AddSkinRoads(gc, roads);
-
-        int score = MatchResult.Score(field, place, roads, league.KValue, league.SValue);
-        int totalScore = StoredProgress.Score();
-        int money = MatchResult.Money(field, place, roads);
-
-        if (money == 0) Hide(Money2XButton);
-        if (_moneyBenefitText != null) _moneyBenefitText.text = "X2";
-        _moneyBenefit = money;
-        _scoreBenefit = score == int.MinValue ? int.MaxValue : System.Math.Abs(score);
-        if (_scoreBenefitText != null) _scoreBenefitText.text = "+" + Num(_scoreBenefit);
-
-        SetText(FinalRank, "<color=#A2A2A2>RANK <color=#FFFFFF><b>#" + Num(place) + "</b>");
-        SetText(FinalCrossed, "<color=#A2A2A2>CROSSED <color=#FFFFFF><b>" + Num(roads) + "</b><color=#A2A2A2> roads");
-        SetText(FinalStanding, "<color=#FBD10E><b>#" + Num(place) + "<color=#828282>/ " + Num(total));
-        SetText(FinalScore, ScoreLine(score));
-        SetText(TotalScore, TotalLine(totalScore));
-        if (PlayerName != null)
-        {
-            // The player typed it: shown as it stands, tags and all.
-            PlayerName.literal = true;
-            PlayerName.text = player.Name;
-        }
-        SetText(FinalMoney, MoneyLine(money));
-        if (money > 0) CoinTick();
-        int steps = PrepareCount(score, totalScore);
-        _countDone = false;
-        string finalScore = ScoreLine(0), finalTotal = TotalLine(StoredProgress.Add(totalScore, score));
+        // First after a finish as the last chicken, else behind every chicken still alive now.
+        var result = MatchSettlement.Reckon(settings, ResultPlace(gc), gc.GetPlayerRoadsCrossed(), gc.GetTotalChickens());
+        MatchSettlement.CreditSkinRoads(gc.StartingSkin, result.Roads);
+        ShowResult(result);
 
         yield return HalfSecond;
 
@@ -125,11 +105,12 @@ public sealed partial class UiController
         for (float f = 0f; f < 1f; f += 0.05f)
         {
             float s = 1f + 0.1f * System.MathF.Sin(System.MathF.PI * f);
-            if (FinalScore != null) FinalScore.transform.localScale = new System.Numerics.Vector3(s, s, s);
+            FinalScore.transform.localScale = new System.Numerics.Vector3(s, s, s);
             PulseFrames++;
             yield return WaitForEndOfFrame.Instance;
         }
 
+        int steps = PrepareCount(result.Score, result.TotalBefore);
         CountSteps = 0;
         for (int i = 0; i < steps; i++)
         {
@@ -139,74 +120,73 @@ public sealed partial class UiController
             yield return CountStep;
         }
 
-        SetText(FinalScore, finalScore);
-        SetText(TotalScore, finalTotal);
-        _resultTotal = StoredProgress.Add(totalScore, score);
-        _resultMoney = money;
+        SetText(FinalScore, ScoreLine(0));
+        SetText(TotalScore, TotalLine(result.TotalAfter));
+        _resultTotal = result.TotalAfter;
+        _resultMoney = result.Money;
         _countDone = true;
         // A doubling received while the count ran is counted in now.
         if (_doublingToCount) StartCoroutine(CountDoubling());
 
-        // Read again: a doubling received meanwhile is part of the total.
-        player.Score = StoredProgress.Add(StoredProgress.Score(), score);
-        player.Silver = StoredProgress.Add(player.Silver, money);
-        ThisGameAnalytics.Soft_currency("CoinsGainMatch", money);
-        int matches = StoredProgress.MatchesPlayed();
-        ThisGameAnalytics.MatchEnd(place, (int)Timer, roads, matches);
-        LocalLeaderboard.RecordMatch(leagueIndex, place, total, roads, score);
-
-        int change = DecideLeague(settings, leagueIndex, player.Score);
-        if (change != 0) yield return ShowNewLeague(change > 0);
-
-        int newIndex = leagueIndex + change;
-        MatchFinished?.Invoke(new MatchOutcome(matches, leagueIndex, league.Name, place, total, roads, score, money,
-            player.Score, change, settings.LeagueInfo[newIndex].Name));
+        var outcome = MatchSettlement.Store(settings, result, (int)Timer);
+        if (outcome.LeagueChange != 0) yield return ShowNewLeague(outcome.LeagueChange > 0);
+        _matchFinished.Value?.Invoke(outcome);
 
         Show(_startNextButton);
         Show(ExitButton);
-        if (_startNextButton != null) Common.Tweens.Tweens.ScaleIn(_startNextButton.gameObject, 0.3f);
-        if (ExitButton != null) Common.Tweens.Tweens.ScaleIn(ExitButton.gameObject, 0.3f);
+        Common.Tweens.Tweens.ScaleIn(_startNextButton.gameObject, 0.3f);
+        Common.Tweens.Tweens.ScaleIn(ExitButton.gameObject, 0.3f);
         ResultRunning = false;
         GetComponent<RateUsCall>()?.Show();
     }
 
-    /// <summary>One league up at or above the promotion mark, one down below the demotion mark; the top league only stays.</summary>
-    internal static int DecideLeague(Settings settings, int leagueIndex, int total)
+    /// <summary>The result screen's lines and doubling captions for a reckoned match, before they count.</summary>
+    private void ShowResult(in MatchReckoning r)
     {
-        var league = settings.LeagueInfo[leagueIndex];
-        int last = settings.LeagueInfo.Count - 1;
-        int change;
-        if (total >= league.ScoreToUpLeague)
-        {
-            if (leagueIndex >= last) return 0;
-            change = 1;
-        }
-        else if (total < league.ScoreToDownLeague && leagueIndex >= 1) change = -1;
-        else return 0;
-        int next = leagueIndex + change;
-        PlayerState.Instance.League = next;
-        ThisGameAnalytics.LeagueChange(next, settings.LeagueInfo[next].Name, change);
-        return change;
+        if (r.Money == 0) Hide(Money2XButton);
+        _moneyBenefitText.text = "X2";
+        _moneyBenefit = r.Money;
+        _scoreBenefit = r.ScoreBenefit;
+        _scoreBenefitText.text = "+" + Num(_scoreBenefit);
+
+        SetText(FinalRank, "<color=#A2A2A2>RANK <color=#FFFFFF><b>#" + Num(r.Place) + "</b>");
+        SetText(FinalCrossed, "<color=#A2A2A2>CROSSED <color=#FFFFFF><b>" + Num(r.Roads) + "</b><color=#A2A2A2> roads");
+        SetText(FinalStanding, "<color=#FBD10E><b>#" + Num(r.Place) + "<color=#828282>/ " + Num(r.Field));
+        SetText(FinalScore, ScoreLine(r.Score));
+        SetText(TotalScore, TotalLine(r.TotalBefore));
+        // The player typed it: shown as it stands, tags and all.
+        PlayerName.literal = true;
+        PlayerName.text = PlayerState.Instance.Name;
+        SetText(FinalMoney, MoneyLine(r.Money));
+        if (r.Money > 0) CoinTick();
+        _countDone = false;
     }
+
+    /// <summary>Sets the money line; a coin sounds where its number moves.</summary>
+    private void SetMoney(string line, bool tick)
+    {
+        if (tick && !string.Equals(FinalMoney.text, line, System.StringComparison.Ordinal)) CoinTick();
+        SetText(FinalMoney, line);
+    }
+
+    /// <summary>One league up at or above the promotion mark, one down below the demotion mark; the top league only stays.</summary>
+    internal static int DecideLeague(Settings settings, int leagueIndex, int total) => MatchSettlement.ChangeLeague(settings, leagueIndex, total);
 
     public IEnumerator ShowNewLeague() => ShowNewLeague(true);
 
     private IEnumerator ShowNewLeague(bool promoted)
     {
         var settings = Settings.Instance;
-        if (settings == null || _changeLeague == null) yield break;
+        if (settings == null) yield break;
         var league = settings.LeagueInfo[StoredProgress.LeagueIndex(settings)];
-        if (_changeLeagueMsg != null)
-        {
-            _changeLeagueMsg.text = promoted
-                ? "<color=#FFFFFF>You were promoted <color=#FFFFFF><b>" + league.Name + "</b><color=#FFFFFF> league."
-                : "<color=#FFFFFF>You dropped to the <b>" + league.Name + "</b><color=#FFFFFF> league.\nWin your way back up!";
-        }
-        if (_changeLeagueTitle != null) _changeLeagueTitle.text = promoted ? PromotedTitle : DemotedTitle;
-        if (_changeLeagueButtonText != null) _changeLeagueButtonText.text = promoted ? PromotedButton : DemotedButton;
+        _changeLeagueMsg.text = promoted
+            ? "<color=#FFFFFF>You were promoted <color=#FFFFFF><b>" + league.Name + "</b><color=#FFFFFF> league."
+            : "<color=#FFFFFF>You dropped to the <b>" + league.Name + "</b><color=#FFFFFF> league.\nWin your way back up!";
+        _changeLeagueTitle.text = promoted ? PromotedTitle : DemotedTitle;
+        _changeLeagueButtonText.text = promoted ? PromotedButton : DemotedButton;
         _changeLeague.SetActive(true);
         Common.Tweens.Tweens.ScaleIn(_changeLeague, 0.35f);
-        if (LeagueIcon != null) LeagueIcon.sprite = league.Icon;
+        LeagueIcon.sprite = league.Icon;
         var button = _changeLeague.GetComponentInChildren<Button>(true);
         button?.onClick.AddListener(CloseLeaguePanel);
         _showNewLeagueWaitFlag = false;
@@ -216,7 +196,7 @@ public sealed partial class UiController
 
     private void CloseLeaguePanel()
     {
-        _changeLeague?.SetActive(false);
+        _changeLeague.SetActive(false);
         _showNewLeagueWaitFlag = true;
     }
 
@@ -256,22 +236,13 @@ public sealed partial class UiController
         for (int i = 0; i < DoublingSteps; i++)
         {
             SetText(TotalScore, _bonusTotalSteps[i]);
-            if (_moneyBenefit > 0 && !string.Equals(FinalMoney?.text, _bonusMoneySteps[i], System.StringComparison.Ordinal)) CoinTick();
-            SetText(FinalMoney, _bonusMoneySteps[i]);
+            SetMoney(_bonusMoneySteps[i], _moneyBenefit > 0);
             yield return CountStep;
         }
         _doublingCounting = false;
     }
 
     private static void CoinTick() => Henway.Game.Audio.SoundDirector.PlayEffect(Henway.Game.Audio.SoundDirector.Sounds.Coin, 0.6f);
-
-    private void AddSkinRoads(GameController gc, int roads)
-    {
-        var skin = gc.StartingSkin;
-        if (skin == null) return;
-        string key = SkinRoadsKey + skin.name;
-        PlayerPrefs.SetInt(key, StoredProgress.Add(PlayerPrefs.GetInt(key, 0), roads));
-    }
 
     /// <summary>
     /// The count's texts: a = 0, 0.05, … accumulated in single precision while a ≤ 1, b = a · score
@@ -295,11 +266,11 @@ public sealed partial class UiController
     private static string TotalLine(int n) => "<color=#A2A2A2>TOTAL SCORE: <color=#FFFFFF><b>" + Num(n) + "</b><color=#A2A2A2>";
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetText(Text? label, string text)
+    private static void SetText(Text label, string text)
     {
-        if (label != null && !ReferenceEquals(label.text, text)) label.text = text;
+        if (!ReferenceEquals(label.text, text)) label.text = text;
     }
 
-    private static void Hide(Component? c) { if (c != null) c.gameObject.SetActive(false); }
-    private static void Show(Component? c) { if (c != null) c.gameObject.SetActive(true); }
+    private static void Hide(Component c) => c.gameObject.SetActive(false);
+    private static void Show(Component c) => c.gameObject.SetActive(true);
 }
