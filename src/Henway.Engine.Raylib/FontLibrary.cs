@@ -6,14 +6,17 @@ using static Raylib_cs.Raylib;
 namespace Henway.Engine.Raylib;
 
 /// <summary>
-/// The TTF faces (regular and bold, Latin and Cyrillic) used by labels in the window: found through
-/// fontconfig, else at the usual Debian paths, else the window's built-in font, which is said once
-/// in the log. Loading them also installs their character widths for text layout.
+/// The TTF faces (regular and bold) used by labels in the window: found through fontconfig, else at the
+/// usual Debian paths, else the window's built-in font, which is said once in the log. Latin and Cyrillic
+/// are rasterised at start; any other character is made on demand from fontconfig's fallback chain (see
+/// <see cref="GlyphCache"/>). Loading them also installs their character widths for text layout.
 /// </summary>
 public static class FontLibrary
 {
     /// <summary>Pixel size the faces are rasterised at; smaller text is drawn from mipmaps.</summary>
     public const int BaseSize = 96;
+    /// <summary>Pixel size of glyphs made on demand (drawn without mipmaps, so nearer the sizes text is shown at).</summary>
+    public const int OnDemandSize = 56;
 
     private static readonly string[] RegularFallbacks =
     {
@@ -43,6 +46,39 @@ public static class FontLibrary
     public static Font Regular => _loaded ? _regular : GetFontDefault();
     public static Font Bold => _loaded ? _bold : GetFontDefault();
     public static Font Get(bool bold) => bold ? Bold : Regular;
+
+    private static GlyphCache? _regularGlyphs, _boldGlyphs;
+    private static GlyphMaker? _regularMaker, _boldMaker;
+
+    /// <summary>The glyphs of a weight, made on demand for characters outside the start set; null before loading.</summary>
+    internal static GlyphCache? Glyphs(bool bold) => bold ? _boldGlyphs : _regularGlyphs;
+
+    /// <summary>Glyphs made on demand so far, boxes among them, and the worker time they took.</summary>
+    public static (int Made, int Boxes, double WorkerMilliseconds) OnDemandStats
+        => (_regularMaker?.Made + _boldMaker?.Made ?? 0, _regularMaker?.Boxes + _boldMaker?.Boxes ?? 0,
+            (_regularMaker?.WorkerMilliseconds ?? 0) + (_boldMaker?.WorkerMilliseconds ?? 0));
+
+    /// <summary>
+    /// Puts glyphs finished on the worker into their pages; when any arrived, texts lay themselves out again
+    /// with their real widths. On the window's thread, before drawing.
+    /// </summary>
+    public static void Flush()
+    {
+        if (!_loaded) return;
+        long start = Stopwatch.GetTimestamp();
+        bool a = _regularGlyphs!.Flush();
+        bool b = _boldGlyphs != _regularGlyphs && _boldGlyphs!.Flush();
+        if (!a && !b) return;
+        TextMetrics.Invalidate();
+        LongestFlushMilliseconds = Math.Max(LongestFlushMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>The longest a frame spent placing glyphs made on demand into their pages.</summary>
+    public static double LongestFlushMilliseconds { get; private set; }
+
+    /// <summary>Waits for the worker to finish the glyphs asked for so far (warm-up and tests).</summary>
+    public static bool WaitForGlyphs(TimeSpan timeout)
+        => (_regularMaker?.WaitIdle(timeout) ?? true) & (_boldMaker?.WaitIdle(timeout) ?? true);
 
     private static Task<(RasterisedFace Face, long Milliseconds)>? _regularTask, _boldTask;
 
@@ -93,9 +129,18 @@ public static class FontLibrary
         UsesBuiltInFont = !_ownRegular;
         if (UsesBuiltInFont) Log.Warning("No TTF font with Latin and Cyrillic letters was found; labels use the built-in font");
         else Log.Info($"UI fonts: {RegularPath}, {(_ownBold ? BoldPath : RegularPath)} ({rasterised} ms to rasterise, {watch.ElapsedMilliseconds} ms to upload, {regular.Atlas.Width}×{regular.Atlas.Height})");
+        // The fallback chains are asked of fontconfig on the pool from now; a glyph made on demand waits for them on its worker.
+        string? regularPath = regular.Path, boldPath = bold.Path ?? regular.Path;
+        var regularChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(regularPath, false), LazyThreadSafetyMode.ExecutionAndPublication);
+        var boldChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(boldPath, true), LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.QueueUserWorkItem(_ => { _ = regularChain.Value; _ = boldChain.Value; });
+        _regularMaker = new GlyphMaker(OnDemandSize, () => regularChain.Value);
+        _boldMaker = new GlyphMaker(OnDemandSize, () => boldChain.Value);
+        _regularGlyphs = new GlyphCache(_regular, _regularMaker);
+        _boldGlyphs = _ownBold ? new GlyphCache(_bold, _boldMaker) : _regularGlyphs;
+        if (!_ownBold) _boldMaker = null;
         _loaded = true;
-        TextMetrics.Current = new FontMetrics(_regular, _bold);
-        LabelRenderer.FontFor = Get;
+        TextMetrics.Current = new FontMetrics(_regularGlyphs, _boldGlyphs);
     }
 
     /// <summary>A face's glyphs rasterised and packed into an atlas image, not yet a texture.</summary>
@@ -170,10 +215,18 @@ public static class FontLibrary
     {
         UiTextures.UnloadAll();
         if (!_loaded) return;
+        _regularMaker?.WaitIdle(TimeSpan.FromSeconds(5));
+        _boldMaker?.WaitIdle(TimeSpan.FromSeconds(5));
+        var (made, boxes, worker) = OnDemandStats;
+        if (made > 0)
+            Log.Info($"Glyphs made on demand: {made} ({boxes} as boxes), {worker:0.0} ms on the worker, at most {LongestFlushMilliseconds:0.00} ms of a frame to place them");
+        if (_boldGlyphs != _regularGlyphs) _boldGlyphs?.Unload();
+        _regularGlyphs?.Unload();
+        _regularGlyphs = _boldGlyphs = null;
+        _regularMaker = _boldMaker = null;
         if (_ownBold) UnloadFont(_bold);
         if (_ownRegular) UnloadFont(_regular);
         _ownBold = _ownRegular = _loaded = false;
-        LabelRenderer.FontFor = _ => GetFontDefault();
         TextMetrics.Current = new ApproximateTextMetrics();
     }
 
@@ -191,29 +244,8 @@ public static class FontLibrary
 
     private static string? AskFontconfig(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            var path = output.Trim();
-            return p.ExitCode == 0 && path.Length > 0 ? path : null;
-        }
-        catch (Exception)
-        {
-            // No fontconfig on this machine: the fallback paths decide.
-            return null;
-        }
+        var path = FontFallbacks.FcMatch(3000, "-f", "%{file}", pattern)?.Trim();
+        return string.IsNullOrEmpty(path) ? null : path;
     }
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic and common punctuation.</summary>
@@ -234,35 +266,13 @@ public static class FontLibrary
 /// <summary>Character widths of the loaded faces, for laying text out exactly as it is drawn.</summary>
 internal sealed class FontMetrics : ITextMetrics
 {
-    private const int Cached = 0x500;
-    private readonly float[] _regular = new float[Cached], _bold = new float[Cached];
-    private readonly Font _regularFont, _boldFont;
+    private readonly GlyphCache _regular, _bold;
 
-    public FontMetrics(Font regular, Font bold)
+    public FontMetrics(GlyphCache regular, GlyphCache bold)
     {
-        _regularFont = regular;
-        _boldFont = bold;
-        for (int c = 0; c < Cached; c++)
-        {
-            _regular[c] = RawAdvance(regular, c);
-            _bold[c] = RawAdvance(bold, c);
-        }
+        _regular = regular;
+        _bold = bold;
     }
 
-    public float Advance(int codepoint, bool bold, float size)
-    {
-        var font = bold ? _boldFont : _regularFont;
-        float baseSize = font.BaseSize > 0 ? font.BaseSize : 10f;
-        float raw = codepoint >= 0 && codepoint < Cached ? (bold ? _bold : _regular)[codepoint] : RawAdvance(font, codepoint);
-        return raw * size / baseSize;
-    }
-
-    private static unsafe float RawAdvance(Font font, int codepoint)
-    {
-        if (font.GlyphCount <= 0) return font.BaseSize * 0.5f;
-        int index = GetGlyphIndex(font, codepoint);
-        if (index < 0 || index >= font.GlyphCount) return font.BaseSize * 0.5f;
-        int adv = font.Glyphs[index].AdvanceX;
-        return adv != 0 ? adv : font.Recs[index].Width;
-    }
+    public float Advance(int codepoint, bool bold, float size) => (bold ? _bold : _regular).Advance(codepoint, size);
 }

@@ -8,20 +8,20 @@ namespace Henway.Engine.Raylib;
 /// <summary>Draws world labels glyph by glyph (no string marshalling, so no allocation per frame).</summary>
 internal sealed unsafe class LabelRenderer
 {
-    /// <summary>The face labels use; the window's built-in font unless the host sets another.</summary>
-    public static Func<bool, Font> FontFor = _ => GetFontDefault();
-
     public void Draw(RenderWorld world, Henway.Engine.Camera camera, in ViewFrustum frustum)
     {
         var labels = world.Labels;
         if (labels.Count == 0) return;
+        FontLibrary.Flush();
         var camRot = camera.transform.rotation;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             var text = label.text;
             if (!label.isActiveAndEnabled || text.Length == 0 || label.color.a <= 0f || label.size <= 0f) continue;
-            var font = FontFor(label.bold);
+            var glyphs = FontLibrary.Glyphs(label.bold);
+            if (glyphs == null) continue;
+            var font = FontLibrary.Get(label.bold);
             float baseSize = font.BaseSize > 0 ? font.BaseSize : 10;
             // The small built-in bitmap font wants a pixel between glyphs; outline fonts carry their own.
             float spacing = baseSize <= 16f ? 1f : 0f;
@@ -30,7 +30,7 @@ internal sealed unsafe class LabelRenderer
             float widest = 0f;
             for (int start = 0; start < text.Length;)
             {
-                widest = MathF.Max(widest, MeasureLine(font, text, start, spacing, out int next));
+                widest = MathF.Max(widest, MeasureLine(glyphs, baseSize, text, start, spacing, out int next));
                 start = next;
             }
             var p = label.transform.position;
@@ -49,15 +49,35 @@ internal sealed unsafe class LabelRenderer
 
             var c = label.color;
             var tint = new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-            float y = -lines * baseSize * 0.5f;
-            for (int start = 0; start < text.Length;)
+            var o = label.outlineColor;
+            if (o.a > 0f)
             {
-                float w = MeasureLine(font, text, start, spacing, out int next);
-                DrawLine(font, text, start, next, -w * 0.5f, y, baseSize, spacing, tint, label.bold);
-                y += baseSize;
-                start = next;
+                // Eight offset copies in the outline's colour under the glyphs: about a twentieth of the size.
+                var rim = new Raylib_cs.Color(ToByte(o.r), ToByte(o.g), ToByte(o.b), ToByte(o.a * c.a));
+                float d = baseSize * 0.05f, k = d * 0.7071f;
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, d, 0f);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -d, 0f);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, 0f, d);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, 0f, -d);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, k, k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -k, k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, k, -k);
+                DrawLines(glyphs, text, lines, baseSize, spacing, rim, label.bold, -k, -k);
             }
+            DrawLines(glyphs, text, lines, baseSize, spacing, tint, label.bold, 0f, 0f);
             Rlgl.PopMatrix();
+        }
+    }
+
+    private static void DrawLines(GlyphCache glyphs, string text, int lines, float baseSize, float spacing, Raylib_cs.Color tint, bool bold, float dx, float dy)
+    {
+        float y = -lines * baseSize * 0.5f + dy;
+        for (int start = 0; start < text.Length;)
+        {
+            float w = MeasureLine(glyphs, baseSize, text, start, spacing, out int next);
+            DrawLine(glyphs, text, start, next, -w * 0.5f + dx, y, baseSize, spacing, tint, bold);
+            y += baseSize;
+            start = next;
         }
     }
 
@@ -69,7 +89,7 @@ internal sealed unsafe class LabelRenderer
     }
 
     /// <summary>Width in font pixels of the line starting at <paramref name="start"/>; <paramref name="next"/> is past its end.</summary>
-    private static float MeasureLine(Font font, string text, int start, float spacing, out int next)
+    private static float MeasureLine(GlyphCache glyphs, float size, string text, int start, float spacing, out int next)
     {
         float w = 0f;
         int i = start;
@@ -78,13 +98,13 @@ internal sealed unsafe class LabelRenderer
             if (text[i] == '\n') { i++; break; }
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used);
             i += Math.Max(1, used);
-            w += Advance(font, rune.Value) + spacing;
+            w += glyphs.Advance(rune.Value, size) + spacing;
         }
         next = i;
         return w > spacing ? w - spacing : 0f;
     }
 
-    private static void DrawLine(Font font, string text, int start, int end, float x, float y, float size, float spacing, Raylib_cs.Color tint, bool bold)
+    private static void DrawLine(GlyphCache glyphs, string text, int start, int end, float x, float y, float size, float spacing, Raylib_cs.Color tint, bool bold)
     {
         for (int i = start; i < end;)
         {
@@ -94,19 +114,11 @@ internal sealed unsafe class LabelRenderer
             int cp = rune.Value;
             if (cp != ' ' && cp != '\t')
             {
-                DrawTextCodepoint(font, cp, new Vector2(x, y), size, tint);
-                if (bold && size <= 16f) DrawTextCodepoint(font, cp, new Vector2(x + size * 0.06f, y), size, tint);
+                glyphs.Draw(cp, new Vector2(x, y), size, tint);
+                if (bold && size <= 16f) glyphs.Draw(cp, new Vector2(x + size * 0.06f, y), size, tint);
             }
-            x += Advance(font, cp) + spacing;
+            x += glyphs.Advance(cp, size) + spacing;
         }
-    }
-
-    private static float Advance(Font font, int codepoint)
-    {
-        int index = GetGlyphIndex(font, codepoint);
-        if (index < 0 || index >= font.GlyphCount) return font.BaseSize * 0.5f;
-        int adv = font.Glyphs[index].AdvanceX;
-        return adv != 0 ? adv : font.Recs[index].Width;
     }
 
     private static byte ToByte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));

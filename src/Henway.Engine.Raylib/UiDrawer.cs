@@ -12,6 +12,7 @@ public static class UiDrawer
     public static void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(runtime);
+        FontLibrary.Flush();
         var commands = ui.BuildCommands(screenWidth, screenHeight);
         if (commands.Count == 0) return;
         float h = screenHeight;
@@ -26,7 +27,7 @@ public static class UiDrawer
                     DrawQuad(c, h);
                     break;
                 case UiCommandKind.Glyph:
-                    DrawTextCodepoint(FontLibrary.Get(c.Bold), c.Codepoint, new Vector2(c.A.X, h - c.A.Y), c.Size, ToRaylib(c.Color));
+                    DrawGlyph(c, h);
                     break;
                 case UiCommandKind.ClipOn:
                     if (scissor) EndScissorMode();
@@ -42,6 +43,14 @@ public static class UiDrawer
             }
         }
         if (scissor) EndScissorMode();
+    }
+
+    private static void DrawGlyph(in UiCommand c, float h)
+    {
+        var position = new Vector2(c.A.X, h - c.A.Y);
+        var glyphs = FontLibrary.Glyphs(c.Bold);
+        if (glyphs != null) glyphs.Draw(c.Codepoint, position, c.Size, ToRaylib(c.Color));
+        else DrawTextCodepoint(GetFontDefault(), c.Codepoint, position, c.Size, ToRaylib(c.Color));
     }
 
     private static void DrawQuad(in UiCommand c, float h)

@@ -11,6 +11,8 @@ namespace Henway.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>The smallest window every screen is laid out for: 800×600 turned either way fits.</summary>
+    public const int MinWidth = 600, MinHeight = 600;
     private Runtime _runtime;
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
@@ -51,7 +53,7 @@ public sealed class WindowHost : IDisposable
         NativeWindowGuard.BeginOpening();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(GraphicsCardLikely() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
+        InitWindow(Math.Max(MinWidth, _options.Width), Math.Max(MinHeight, _options.Height), _options.Title);
         if (!IsWindowReady())
         {
             Log.Warning("The window could not be opened (is there a display?); --headless runs without one.");
@@ -60,7 +62,7 @@ public sealed class WindowHost : IDisposable
         }
         _open = true;
         NativeWindowGuard.Opened(RequestClose, _runtime.Shutdown);
-        SetWindowMinSize(320, 240);
+        SetWindowMinSize(MinWidth, MinHeight);
         ShowIcon(_options.IconPath);
         // Escape belongs to the game (it closes panels); closing the window ends the loop.
         SetExitKey(KeyboardKey.Null);

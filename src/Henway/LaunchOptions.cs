@@ -13,6 +13,9 @@ internal sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
+    /// <summary>The window's size asked for; the window's own minimum still holds.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     /// <summary>A replay file to watch in the window.</summary>
     public string? Replay { get; init; }
 }

@@ -125,6 +125,8 @@ internal static class Launcher
             FrameLimit = options.Frames ?? 0,
             FixedFrameTime = options.Frames != null ? FrameTime : 0,
             ScreenshotPath = options.Screenshot,
+            Width = options.WindowWidth ?? 1280,
+            Height = options.WindowHeight ?? 720,
             // The published game carries its icons (packaging/publish.sh); a build from the source has none.
             IconPath = Path.Combine(AppContext.BaseDirectory, "icons", "64x64", "apps", IconCommand.FileName),
         };

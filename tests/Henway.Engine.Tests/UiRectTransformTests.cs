@@ -184,7 +184,18 @@ public class UiRectTransformTests
         Near(new Vector2(1280 - 200, 720 - 100), c[0].XY());
         Near(new Vector2(1280, 720), c[2].XY());
 
-        // A wide window is matched half by width and half by height.
+        // A wide or a tall window keeps the whole reference area inside it.
+        host.Input.ScreenSize = new Vector2(2560, 1080);
+        host.Step();
+        Assert.Equal(1f, canvas.scaleFactor, 4);
+        Near(new Vector2(2560, 1080), canvas.rectTransform.rect.size);
+        host.Input.ScreenSize = new Vector2(600, 800);
+        host.Step();
+        Assert.Equal(600f / 1920f, canvas.scaleFactor, 4);
+        Near(new Vector2(1920, 2560), canvas.rectTransform.rect.size);
+
+        // Matched instead half by width and half by height.
+        canvas.scaleMode = CanvasScale.MatchWidthOrHeight;
         host.Input.ScreenSize = new Vector2(2560, 1080);
         host.Step();
         Assert.Equal(MathF.Sqrt(2560f / 1920f), canvas.scaleFactor, 4);

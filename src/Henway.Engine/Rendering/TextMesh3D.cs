@@ -14,6 +14,8 @@ public sealed class TextMesh3D : Behaviour, IRegistered
     public float size = 0.4f;
     public bool faceCamera = true;
     public bool bold;
+    /// <summary>A dark rim around every glyph (none while clear), so the label reads over any ground.</summary>
+    public Color outlineColor = Color.Clear;
 
     [NonSerialized] private int _registryIndex = -1;
     int IRegistered.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }

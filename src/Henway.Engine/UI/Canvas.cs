@@ -17,7 +17,9 @@ public sealed class Canvas : UIBehaviour
     public Camera? worldCamera;
     public int sortingOrder;
     public Vector2 referenceResolution = new(1920f, 1080f);
-    /// <summary>0 scales with the window's width, 1 with its height; between them the factors blend logarithmically.</summary>
+    /// <summary>How a root canvas scales with the window.</summary>
+    public CanvasScale scaleMode = CanvasScale.Expand;
+    /// <summary>With <see cref="CanvasScale.MatchWidthOrHeight"/>: 0 scales with the window's width, 1 with its height; between them the factors blend logarithmically.</summary>
     public float matchWidthOrHeight = 0.5f;
     /// <summary>When off, one reference pixel is one window pixel.</summary>
     public bool scaleWithScreenSize = true;
@@ -53,6 +55,8 @@ public sealed class Canvas : UIBehaviour
     public float ScaleFor(Vector2 screen)
     {
         if (!scaleWithScreenSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
+        if (scaleMode == CanvasScale.Expand)
+            return MathF.Min(MathF.Max(1f, screen.X) / referenceResolution.X, MathF.Max(1f, screen.Y) / referenceResolution.Y);
         float logW = MathF.Log2(MathF.Max(1f, screen.X) / referenceResolution.X);
         float logH = MathF.Log2(MathF.Max(1f, screen.Y) / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(matchWidthOrHeight));
@@ -84,4 +88,13 @@ public sealed class Canvas : UIBehaviour
         if (transform is RectTransform rt && rt.canvas == this) rt.canvas = null;
         UiSystem.Current.RemoveCanvas(this);
     }
+}
+
+/// <summary>How a root canvas fits the window.</summary>
+public enum CanvasScale
+{
+    /// <summary>The whole reference area fits inside the window, whatever its shape; the canvas grows along the longer side (the safe area of every screen).</summary>
+    Expand,
+    /// <summary>Blend between the width's and the height's factor (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
 }

@@ -39,6 +39,13 @@ public sealed class Text : Graphic
     /// <summary>A drop shadow under every character when its alpha is above 0.</summary>
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(2f, -3f);
+    /// <summary>An outline of this colour around every glyph (none while clear), for text over a busy picture.</summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth = 3f;
+    /// <summary>A line too long for the rectangle is set smaller until it fits (not below <see cref="minFontSize"/>); for one-line texts such as names.</summary>
+    public bool shrinkToFit;
+    public float minFontSize = 12f;
+    private bool _shrunk;
 
     // Room for a short caption or number from the start: most labels never grow it.
     [NonSerialized] private readonly List<StyledChar> _chars = new(16);
@@ -94,19 +101,29 @@ public sealed class Text : Graphic
         };
         if (_hasLayout && Same(key, _key)) return _layout;
 
-        bool textChanged = !_hasLayout || !ReferenceEquals(key.Text, _key.Text) || key.Rich != _key.Rich || key.Literal != _key.Literal
+        bool textChanged = !_hasLayout || _shrunk || !ReferenceEquals(key.Text, _key.Text) || key.Rich != _key.Rich || key.Literal != _key.Literal
             || key.FontSize != _key.FontSize || key.Style != _key.Style || !ReferenceEquals(key.Sprites, _key.Sprites);
-        if (textChanged)
-        {
-            if (literal || !richText) RichText.Literal(_text, fontSize, _chars);
-            else RichText.Parse(_text, fontSize, Sprites, _chars);
-            if (fontStyle == FontStyle.Bold)
-                for (int i = 0; i < _chars.Count; i++) { var c = _chars[i]; c.Bold = true; _chars[i] = c; }
-        }
+        if (textChanged) Characters(fontSize);
+        _shrunk = false;
         _layout.Build(_chars, _text.Length, key.Area, alignment, wrap, lineSpacing, fontSize, TextMetrics.Current, Sprites);
+        if (shrinkToFit && !wrap && key.Area.width > 0f && _layout.Size.X > key.Area.width + 0.5f)
+        {
+            float size = MathF.Max(minFontSize, fontSize * key.Area.width / _layout.Size.X);
+            Characters(size);
+            _shrunk = true;
+            _layout.Build(_chars, _text.Length, key.Area, alignment, wrap, lineSpacing, size, TextMetrics.Current, Sprites);
+        }
         _key = key;
         _hasLayout = true;
         return _layout;
+    }
+
+    private void Characters(float size)
+    {
+        if (literal || !richText) RichText.Literal(_text, size, _chars);
+        else RichText.Parse(_text, size, Sprites, _chars);
+        if (fontStyle == FontStyle.Bold)
+            for (int i = 0; i < _chars.Count; i++) { var c = _chars[i]; c.Bold = true; _chars[i] = c; }
     }
 
     private static bool Same(in LayoutKey a, in LayoutKey b)
@@ -127,15 +144,29 @@ public sealed class Text : Graphic
         {
             var sc = shadowColor;
             sc.a *= baseCol.a;
-            EmitGlyphs(list, layout, m, scale, sc, true);
+            EmitGlyphs(list, layout, m, scale, sc, true, shadowOffset);
         }
-        EmitGlyphs(list, layout, m, scale, baseCol, false);
+        if (outlineColor.a > 0f && outlineWidth > 0f)
+        {
+            var oc = outlineColor;
+            oc.a *= baseCol.a;
+            float d = outlineWidth, k = outlineWidth * 0.7071f;
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(d, 0f));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-d, 0f));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(0f, d));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(0f, -d));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(k, k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-k, k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(k, -k));
+            EmitGlyphs(list, layout, m, scale, oc, true, new Vector2(-k, -k));
+        }
+        EmitGlyphs(list, layout, m, scale, baseCol, false, Vector2.Zero);
     }
 
-    private void EmitGlyphs(UiCommandList list, TextLayout layout, in Matrix4x4 m, float scale, Color baseCol, bool shadow)
+    private void EmitGlyphs(UiCommandList list, TextLayout layout, in Matrix4x4 m, float scale, Color baseCol, bool shadow, Vector2 offset)
     {
         var sprites = Sprites;
-        float ox = shadow ? shadowOffset.X : 0f, oy = shadow ? shadowOffset.Y : 0f;
+        float ox = offset.X, oy = offset.Y;
         for (int i = 0; i < layout.GlyphCount; i++)
         {
             ref readonly var g = ref layout.Glyph(i);

@@ -24,6 +24,9 @@ public static class TextMetrics
     /// <summary>The calling thread measures text with the headless approximation from now on.</summary>
     public static void ApproximateOnThisThread() => _thisThread ??= new ApproximateTextMetrics();
 
+    /// <summary>The metrics' widths changed (glyphs made on demand arrived): every text lays itself out again.</summary>
+    public static void Invalidate() => Version++;
+
     /// <summary>Changes whenever the metrics change; laid-out text compares it.</summary>
     public static int Version { get; private set; }
 

@@ -98,6 +98,30 @@ public sealed class GameSounds
                 AddTone(b, 0, Hz(83), Hz(83), 0.06f, Waveform.Square, 0.2f);
                 AddTone(b, 0.06f, Hz(88), Hz(88), 0.14f, Waveform.Square, 0.2f, decay: 10f);
             }),
+            // A first place or a promotion: a brass-like call up the major chord, then the chord held.
+            () => Make("fanfare", 1.5f, b =>
+            {
+                float[] call = { 67, 67, 67, 72 };
+                float[] at = { 0f, 0.12f, 0.24f, 0.4f };
+                for (int i = 0; i < call.Length; i++)
+                {
+                    float length = i == call.Length - 1 ? 0.3f : 0.1f;
+                    AddTone(b, at[i], Hz(call[i]), Hz(call[i]), length, Waveform.Square, 0.2f, attack: 0.01f, decay: 3f);
+                    AddTone(b, at[i], Hz(call[i] - 12), Hz(call[i] - 12), length, Waveform.Triangle, 0.25f, attack: 0.01f, decay: 3f);
+                }
+                float[] chord = { 72, 76, 79, 84 };
+                foreach (var n in chord) AddTone(b, 0.72f, Hz(n), Hz(n), 0.75f, Waveform.Triangle, 0.22f, attack: 0.02f, decay: 2.2f);
+                AddTone(b, 0.72f, Hz(60), Hz(60), 0.75f, Waveform.Square, 0.12f, attack: 0.02f, decay: 2.5f);
+                AddNoise(b, 0.72f, 0.3f, 0.12f, 10f, seed + 40, smoothing: 0.3f);
+            }),
+            // An unlocked skin: a sparkle running up two octaves over a shimmer.
+            () => Make("unlock", 0.9f, b =>
+            {
+                float[] run = { 72, 76, 79, 84, 88, 91, 96 };
+                for (int i = 0; i < run.Length; i++) AddTone(b, i * 0.055f, Hz(run[i]), Hz(run[i]), 0.22f, Waveform.Sine, 0.32f, decay: 7f);
+                AddTone(b, 0.4f, Hz(84), Hz(84), 0.45f, Waveform.Triangle, 0.3f, decay: 4f);
+                AddNoise(b, 0.05f, 0.6f, 0.08f, 5f, seed + 41, smoothing: 0.1f);
+            }),
         };
         var clips = new AudioClip[make.Length];
         Parallel.For(0, make.Length, i => clips[i] = make[i]());
@@ -120,6 +144,8 @@ public sealed class GameSounds
         Chime = named["road-crossed"];
         Click = named["ui-click"];
         Coin = named["coin"];
+        Fanfare = named["fanfare"];
+        Unlock = named["unlock"];
     }
 
     public int Seed { get; }
@@ -137,6 +163,8 @@ public sealed class GameSounds
     public AudioClip Chime { get; }
     public AudioClip Click { get; }
     public AudioClip Coin { get; }
+    public AudioClip Fanfare { get; }
+    public AudioClip Unlock { get; }
     public AudioClip MenuMusic { get; }
     public AudioClip MatchMusic { get; }
 
@@ -146,7 +174,8 @@ public sealed class GameSounds
         foreach (var s in Steps) yield return s;
         yield return Beep; yield return Go; yield return CarHum; yield return Horn; yield return Pickup;
         yield return Phoenix; yield return Tiny; yield return Skin; yield return EggPop; yield return Hatch;
-        yield return Chime; yield return Click; yield return Coin; yield return MenuMusic; yield return MatchMusic;
+        yield return Chime; yield return Click; yield return Coin; yield return Fanfare; yield return Unlock;
+        yield return MenuMusic; yield return MatchMusic;
     }
 
     private static float Hz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);

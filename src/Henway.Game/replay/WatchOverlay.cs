@@ -30,10 +30,10 @@ public sealed class WatchOverlay : Behaviour
         var overlay = new GameObject("~ReplayControls").AddComponent<WatchOverlay>();
         var canvas = UiFactory.Canvas("~ReplayControlsCanvas", 4000);
         canvas.transform.SetParent(overlay.transform, false);
-        var bar = UiFactory.Panel("Bar", canvas.transform, ScreenKit.Plate);
+        var bar = UiFactory.Panel("Bar", canvas.transform, Theme.Plate);
         bar.raycastTarget = false;
         bar.At(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1800f, 100f));
-        overlay._state = Line(bar.transform, "State", new Vector2(-590f, 20f), new Vector2(560f, 50f), 36f, TextAnchor.MiddleLeft, ScreenKit.Gold);
+        overlay._state = Line(bar.transform, "State", new Vector2(-590f, 20f), new Vector2(560f, 50f), 36f, TextAnchor.MiddleLeft, Theme.Gold);
         overlay._clock = Line(bar.transform, "Clock", new Vector2(640f, 20f), new Vector2(460f, 50f), 34f, TextAnchor.MiddleRight, Color.White);
         overlay._keys = Line(bar.transform, "Keys", new Vector2(0f, -26f), new Vector2(1760f, 40f), 27f, TextAnchor.MiddleCenter, Color.White);
         overlay._keys.text = Keys;

@@ -146,7 +146,7 @@ public sealed class AdWindow : Behaviour
         if (closeIcon != null) closeIcon.color = _rewarded || !waiting ? Color.White : Color.Clear;
         if (statusLabel != null)
             statusLabel.text = _rewarded
-                ? (waiting ? RewardIn[Math.Min(second, RewardIn.Length - 1)] : "<color=#FFD23F><b>Reward earned!</b></color>")
+                ? (waiting ? RewardIn[Math.Min(second, RewardIn.Length - 1)] : "<b>Reward earned!</b>")
                 : (waiting ? CloseIn[Math.Min(second, CloseIn.Length - 1)] : "Thanks for watching!");
     }
 

@@ -17,7 +17,6 @@ public static class AdTemplates
 
     private static readonly Color SkyTop = Color.Hex(0x4FB3F6);
     private static readonly Color Dark = new(0.08f, 0.1f, 0.16f, 0.55f);
-    private static readonly Color Gold = Color.Hex(0xFFC93C);
 
     public static void Register()
     {
@@ -74,7 +73,7 @@ public static class AdTemplates
         window.subline = Shadowed(UiFactory.Label("Subline", t, "", 44f, TextAnchor.MiddleCenter, Color.White)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -186), new Vector2(1600, 70)));
 
-        var cta = UiFactory.Button("PlayNow", t, "PLAY HENWAY", Gold, 52f).At(new Vector2(0.5f, 0f), new Vector2(0, 316), new Vector2(540, 116));
+        var cta = ScreenKit.Button("PlayNow", t, "PLAY HENWAY", Theme.Gold, Vector2.Zero, new Vector2(540, 116), 52f).At(new Vector2(0.5f, 0f), new Vector2(0, 316), new Vector2(540, 116));
         window.callToAction = cta;
 
         var badge = UiFactory.Panel("Badge", t, Dark).At(new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(330, 70));
@@ -99,7 +98,7 @@ public static class AdTemplates
         window.statusLabel = Shadowed(UiFactory.Label("Status", t, "", 40f, TextAnchor.MiddleCenter, Color.White)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(1400, 60)));
         var track = UiFactory.Panel("Progress", t, Dark).At(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(1500, 26));
-        var fill = UiFactory.Image("Fill", track.transform, Gold, SpriteLibrary.Get("panel"), ImageType.Filled).Fill(4f);
+        var fill = UiFactory.Image("Fill", track.transform, Theme.Gold, SpriteLibrary.Get("panel"), ImageType.Filled).Fill(4f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         window.progressFill = fill;
@@ -118,6 +117,9 @@ public static class AdTemplates
     {
         label.shadowColor = new Color(0f, 0f, 0f, 0.35f);
         label.shadowOffset = new Vector2(3f, -4f);
+        // Ad art behind the line is bright and busy: an outline keeps it legible.
+        label.outlineColor = Theme.Outline;
+        label.outlineWidth = 3f;
         return label;
     }
 

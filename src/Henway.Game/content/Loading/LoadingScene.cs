@@ -23,12 +23,14 @@ public static class LoadingScene
 
         var canvas = UiFactory.Canvas("LoadingCanvas");
         var root = canvas.transform;
-        var sky = UiFactory.Image("Sky", root, Color.Hex(0x8FD3F4));
+        var sky = UiFactory.Image("Sky", root, Theme.Sky);
         sky.Fill();
+        // The road runs a fixed way under the middle, whatever the window's shape: the tagline stays in the sky,
+        // the bar on the road and the note on the grass.
         var ground = UiFactory.Image("Ground", root, Palette.Grass);
-        ground.At(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 300f));
+        Band(ground.rectTransform, 0f, 0f, 0.5f, RoadBottom);
         var road = UiFactory.Image("Road", root, Palette.Asphalt);
-        road.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(4000f, 150f));
+        Band(road.rectTransform, 0.5f, RoadBottom, 0.5f, RoadBottom + 150f);
         for (int i = -9; i <= 9; i++)
         {
             var mark = UiFactory.Image("Mark" + (i + 9), road.transform, Palette.Marking);
@@ -44,21 +46,32 @@ public static class LoadingScene
         var title = ScreenKit.Title("Title", root, "HENWAY", 190f, Color.White, new Vector2(0f, 60f), new Vector2(1400f, 230f));
         title.shadowColor = new Color(0.1f, 0.25f, 0.45f, 0.55f);
         title.shadowOffset = new Vector2(8f, -12f);
-        ScreenKit.Title("Subtitle", root, "Cross the road. Outlast the flock.", 54f, Color.Hex(0xFFF6C8), new Vector2(0f, -80f), new Vector2(1400f, 80f));
+        ScreenKit.Title("Subtitle", root, "Cross the road. Outlast the flock.", 54f, Theme.Cream, new Vector2(0f, -80f), new Vector2(1400f, 80f));
 
         var track = UiFactory.Panel("BarTrack", root, new Color(0.1f, 0.15f, 0.3f, 0.45f));
         track.rectTransform.anchoredPosition = new Vector2(0f, -200f);
         track.rectTransform.sizeDelta = new Vector2(900f, 56f);
-        var fill = UiFactory.Panel("BarFill", track.transform, ScreenKit.Gold);
+        var fill = UiFactory.Panel("BarFill", track.transform, Theme.Gold);
         fill.Fill(6f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         var percent = ScreenKit.Title("Percent", root, "0%", 44f, Color.White, new Vector2(0f, -270f), new Vector2(600f, 64f));
-        ScreenKit.Title("Note", root, "Parking the cars…", 36f, Color.Hex(0xE8F6FF), new Vector2(0f, -330f), new Vector2(900f, 56f));
+        ScreenKit.Title("Note", root, "Parking the cars…", 36f, Theme.Paper, new Vector2(0f, -330f), new Vector2(900f, 56f));
 
         var loading = canvas.gameObject.AddComponent<FakeLoading>();
         loading.ProgressFill = fill;
         loading.ProgressText = percent;
+    }
+
+    private const float RoadBottom = -300f;
+
+    /// <summary>Stretches across the window between two heights, each an anchor (0 bottom, 1 top) plus an offset.</summary>
+    private static void Band(RectTransform rt, float bottomAnchor, float bottom, float topAnchor, float top)
+    {
+        rt.anchorMin = new Vector2(0f, bottomAnchor);
+        rt.anchorMax = new Vector2(1f, topAnchor);
+        rt.offsetMin = new Vector2(0f, bottom);
+        rt.offsetMax = new Vector2(0f, top);
     }
 }

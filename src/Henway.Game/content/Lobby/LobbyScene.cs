@@ -34,6 +34,7 @@ public static class LobbyScene
         new GameObject("MenuKeys").AddComponent<MenuEscape>();
 
         LobbyStage.Build();
+        LobbyTraffic.Build();
 
         // Objects are wired while inactive, as an editor would, and woken together at the end.
         var characters = new GameObject("CharactersList");
@@ -47,6 +48,7 @@ public static class LobbyScene
         buySkin.playerInformation = info;
         buySkin.selectedCharacter = selection;
         characters.AddComponent<MouseDragRotate>();
+        characters.AddComponent<IdleHop>();
         // What a finger dragging across the shown character hits, so that it turns the characters.
         var grip = characters.AddComponent<BoxCollider>();
         grip.center = new Vector3(0f, 0.6f, 0f);
@@ -101,6 +103,9 @@ public static class LobbyScene
         keys.lobby = lobbyUi;
         keys.selection = selection;
         keys.buyButton = buy;
+        // Over the whole lobby, under the matchmaking and settings canvases.
+        buy.celebration = Confetti.Build(root);
+        buy.hop = characters.GetComponent<IdleHop>();
 
         characters.SetActive(true);
         canvas.gameObject.SetActive(true);
@@ -116,30 +121,35 @@ public static class LobbyScene
     /// <summary>Top left: the league badge, the name field and the league's name.</summary>
     private static void Profile(Transform root, MenuGUI menu)
     {
-        var card = LobbyKit.Panel("Profile", root, Color.White, TopLeft, new Vector2(36f, -30f), new Vector2(640f, 150f));
-        var badgeBack = UiFactory.Image("BadgeBack", card.transform, Color.Hex(0xEAF2FF), LobbyKit.S("circle")).At(Left, new Vector2(18f, 0f), new Vector2(124f, 124f));
+        var card = ScreenKit.Panel("Profile", root, Color.White, TopLeft, new Vector2(36f, -30f), new Vector2(640f, 150f));
+        var badgeBack = UiFactory.Image("BadgeBack", card.transform, Theme.Stripe, ScreenKit.S("circle")).At(Left, new Vector2(18f, 0f), new Vector2(124f, 124f));
         badgeBack.raycastTarget = false;
-        menu.LeagueIcon = LobbyKit.Icon("LeagueIcon", card.transform, "league_0", Left, new Vector2(28f, 0f), new Vector2(104f, 104f));
+        menu.LeagueIcon = ScreenKit.Icon("LeagueIcon", card.transform, "league_0", Left, new Vector2(28f, 0f), new Vector2(104f, 104f));
         var field = UiFactory.InputField("NameField", card.transform, "Your name", MenuGUI.NameLimit).At(TopLeft, new Vector2(160f, -18f), new Vector2(452f, 72f));
         field.textComponent!.fontStyle = FontStyle.Bold;
         field.textComponent.fontSize = 38f;
-        field.textComponent.color = LobbyKit.Ink;
+        field.textComponent.color = Theme.Ink;
+        field.textComponent.shrinkToFit = true;
+        field.textComponent.minFontSize = 24f;
         field.onEndEdit.AddListener(_ => menu.UpdatePlayerName());
         menu.playerName = field;
-        LobbyKit.Icon("Pencil", field.transform, "pencil", Right, new Vector2(-14f, 0f), new Vector2(34f, 34f), UiStyle.MutedInk);
-        menu.leagueName = LobbyKit.Label("LeagueName", card.transform, "", 30f, UiStyle.Accent, BottomLeft, new Vector2(182f, 14f), new Vector2(430f, 44f), TextAnchor.MiddleLeft);
+        ScreenKit.Icon("Pencil", field.transform, "pencil", Right, new Vector2(-14f, 0f), new Vector2(34f, 34f), UiStyle.MutedInk);
+        // The typed name ends before the pencil: a long or wide one is cut at the field's edge, not drawn under it.
+        var textArea = (RectTransform)field.textComponent.transform.parent!;
+        textArea.offsetMax = new Vector2(-62f, textArea.offsetMax.Y);
+        menu.leagueName = ScreenKit.Label("LeagueName", card.transform, "", 30f, Theme.AccentInk, BottomLeft, new Vector2(182f, 14f), new Vector2(430f, 44f), TextAnchor.MiddleLeft);
     }
 
     /// <summary>Top right: the coin balance, counting, and a plus that opens the store.</summary>
     private static void Coins(Transform root, LobbyUI lobby)
     {
-        var pill = LobbyKit.Panel("CoinsPill", root, LobbyKit.Navy, TopRight, new Vector2(-36f, -44f), new Vector2(400f, 104f));
-        LobbyKit.Icon("Coin", pill.transform, "coin", Left, new Vector2(-18f, 0f), new Vector2(118f, 118f));
-        var label = LobbyKit.Label("Balance", pill.transform, "", 50f, Color.White, Left, new Vector2(96f, 0f), new Vector2(206f, 90f), TextAnchor.MiddleRight);
+        var pill = ScreenKit.Panel("CoinsPill", root, Theme.Navy, TopRight, new Vector2(-36f, -44f), new Vector2(400f, 104f));
+        ScreenKit.Icon("Coin", pill.transform, "coin", Left, new Vector2(-18f, 0f), new Vector2(118f, 118f));
+        var label = ScreenKit.Label("Balance", pill.transform, "", 50f, Color.White, Left, new Vector2(96f, 0f), new Vector2(206f, 90f), TextAnchor.MiddleRight);
         label.spriteAsset = NumbersOnly;
         label.gameObject.AddComponent<PlayerValueListener>();
-        var plus = LobbyKit.Button("AddCoins", pill.transform, LobbyKit.Green, Right, new Vector2(-14f, 4f), new Vector2(76f, 76f));
-        LobbyKit.Icon("Plus", plus.transform, "plus", Middle, Vector2.Zero, new Vector2(42f, 42f));
+        var plus = ScreenKit.Button("AddCoins", pill.transform, Theme.Go, Right, new Vector2(-14f, 4f), new Vector2(76f, 76f));
+        ScreenKit.Icon("Plus", plus.transform, "plus", Middle, Vector2.Zero, new Vector2(42f, 42f));
         plus.onClick.AddListener(() => lobby.Activate(LobbyUI.StorePage));
     }
 
@@ -152,7 +162,7 @@ public static class LobbyScene
         var canvas = UiFactory.Canvas("SettingsCanvas", 40);
         var panel = SettingsPanelView.Build(canvas.transform, "DONE");
         panel.CloseOnEscape = true;
-        var gear = ScreenKit.IconButton("SettingsButton", root, "gear", ScreenKit.Blue, TopRight, new Vector2(-36f, -176f), 104f);
+        var gear = ScreenKit.IconButton("SettingsButton", root, "gear", Theme.Accent, TopRight, new Vector2(-36f, -176f), 104f);
         gear.onClick.AddListener(panel.Show);
     }
 
@@ -169,48 +179,49 @@ public static class LobbyScene
 
     private static ButtonColorHelper Tab(Transform root, string name, string caption, string icon, float y, Action click)
     {
-        var b = LobbyKit.Button(name, root, LobbyKit.Sky, Left, new Vector2(36f, y + 30f), new Vector2(168f, 150f));
+        var b = ScreenKit.Button(name, root, Theme.Accent, Left, new Vector2(36f, y + 30f), new Vector2(168f, 150f));
         b.onClick.AddListener(click);
-        LobbyKit.Icon("Icon", b.transform, icon, Top, new Vector2(0f, -14f), new Vector2(80f, 80f));
-        var t = LobbyKit.Label("Caption", b.transform, caption, 30f, Color.White, Bottom, new Vector2(0f, 12f), new Vector2(160f, 40f), shadow: true);
+        ScreenKit.Icon("Icon", b.transform, icon, Top, new Vector2(0f, -14f), new Vector2(80f, 80f));
+        var t = ScreenKit.Label("Caption", b.transform, caption, 30f, Color.White, Bottom, new Vector2(0f, 12f), new Vector2(160f, 40f), shadow: true);
         t.shadowOffset = new Vector2(2f, -2f);
         var helper = b.gameObject.AddComponent<ButtonColorHelper>();
-        helper.colorSelect = Color.Hex(0xFFB627);
-        helper.colorUnselect = Color.Hex(0x4C8DFF);
-        helper.spriteSelect = LobbyKit.S("button");
-        helper.spriteUnselect = LobbyKit.S("button");
+        helper.colorSelect = Theme.Selected;
+        helper.colorUnselect = Theme.Tab;
+        helper.spriteSelect = ScreenKit.S("button");
+        helper.spriteUnselect = ScreenKit.S("button");
         return helper;
     }
 
     /// <summary>Top middle: the rank and name of the shown skin, the rank badge and the way to the next rank.</summary>
     private static void RankBlock(RectTransform page, MenuGUI menu, CharacterSelection selection)
     {
-        menu.chickenName = LobbyKit.Label("ChickenName", page, "", 68f, Color.White, Top, new Vector2(0f, -196f), new Vector2(1100f, 96f), shadow: true);
-        var bar = LobbyKit.Panel("RankBar", page, new Color(1f, 1f, 1f, 0.92f), Top, new Vector2(24f, -296f), new Vector2(560f, 64f), 0.6f);
-        selection.RankIcon = LobbyKit.Icon("RankIcon", bar.transform, "star", Left, new Vector2(-46f, 2f), new Vector2(96f, 96f));
+        // High enough that the tallest hero's comb stays under the rank bar; outlined, for white type on the sky.
+        menu.chickenName = ScreenKit.Outlined(ScreenKit.Label("ChickenName", page, "", 68f, Color.White, Top, new Vector2(0f, -160f), new Vector2(1100f, 96f), shadow: true));
+        var bar = ScreenKit.Panel("RankBar", page, new Color(1f, 1f, 1f, 0.92f), Top, new Vector2(24f, -258f), new Vector2(560f, 64f), 0.6f);
+        selection.RankIcon = ScreenKit.Icon("RankIcon", bar.transform, "star", Left, new Vector2(-46f, 2f), new Vector2(96f, 96f));
         var slider = UiFactory.Slider("Progress", bar.transform, 0f).At(Left, new Vector2(64f, 0f), new Vector2(470f, 44f));
         slider.interactable = false;
         slider.handleRect!.gameObject.SetActive(false);
-        slider.fillRect!.GetComponent<Image>()!.color = LobbyKit.Gold;
+        slider.fillRect!.GetComponent<Image>()!.color = Theme.Gold;
         selection.progressBar = slider;
-        var text = LobbyKit.Label("ProgressText", slider.transform, "", 30f, LobbyKit.Ink, Middle, Vector2.Zero, new Vector2(460f, 44f));
+        var text = ScreenKit.Label("ProgressText", slider.transform, "", 30f, Theme.Ink, Middle, Vector2.Zero, new Vector2(460f, 44f));
         selection.progressBarText = text;
     }
 
     private static void Arrows(RectTransform page, CharacterSelection selection)
     {
-        var left = LobbyKit.Button("ArrowLeft", page, Color.White, Middle, new Vector2(-460f, 30f), new Vector2(130f, 130f));
-        LobbyKit.Icon("Icon", left.transform, "arrow_left", Middle, Vector2.Zero, new Vector2(78f, 78f), LobbyKit.Sky);
+        var left = ScreenKit.Button("ArrowLeft", page, Color.White, Middle, new Vector2(-460f, 30f), new Vector2(130f, 130f));
+        ScreenKit.Icon("Icon", left.transform, "arrow_left", Middle, Vector2.Zero, new Vector2(78f, 78f), Theme.Accent);
         left.onClick.AddListener(selection.ToggleLeft);
-        var right = LobbyKit.Button("ArrowRight", page, Color.White, Middle, new Vector2(460f, 30f), new Vector2(130f, 130f));
-        LobbyKit.Icon("Icon", right.transform, "arrow_right", Middle, Vector2.Zero, new Vector2(78f, 78f), LobbyKit.Sky);
+        var right = ScreenKit.Button("ArrowRight", page, Color.White, Middle, new Vector2(460f, 30f), new Vector2(130f, 130f));
+        ScreenKit.Icon("Icon", right.transform, "arrow_right", Middle, Vector2.Zero, new Vector2(78f, 78f), Theme.Accent);
         right.onClick.AddListener(selection.ToggleRigth);
     }
 
     /// <summary>Bottom middle: the snapping strip of skin icons.</summary>
     private static PickCharacter Strip(RectTransform page, PlayerInformation info, CharacterSelection selection)
     {
-        var back = LobbyKit.Panel("StripBack", page, new Color(0.14f, 0.22f, 0.37f, 0.55f), Bottom, new Vector2(-170f, 26f), new Vector2(1040f, 190f));
+        var back = ScreenKit.Panel("StripBack", page, new Color(0.14f, 0.22f, 0.37f, 0.55f), Bottom, new Vector2(-170f, 26f), new Vector2(1040f, 190f));
         back.raycastTarget = false;
         var strip = UiFactory.PagedStrip("Strip", back.transform, new Vector2(1020f, 190f), 150f, 18f).At(Middle, Vector2.Zero, new Vector2(1020f, 190f));
         var pickObject = UiFactory.Object("PickCharacter", page);
@@ -228,7 +239,7 @@ public static class LobbyScene
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(140f, 140f);
         var face = root.AddComponent<Image>();
-        face.sprite = LobbyKit.S("panel");
+        face.sprite = ScreenKit.S("panel");
         face.type = ImageType.Sliced;
         face.borderScale = 0.6f;
         face.color = Color.White;
@@ -236,12 +247,12 @@ public static class LobbyScene
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         var locked = UiFactory.Object("Lock", root.transform);
-        var dim = UiFactory.Image("Dim", locked.transform, new Color(0.1f, 0.12f, 0.2f, 0.45f), LobbyKit.S("panel"), ImageType.Sliced).Fill();
+        var dim = UiFactory.Image("Dim", locked.transform, new Color(0.1f, 0.12f, 0.2f, 0.45f), ScreenKit.S("panel"), ImageType.Sliced).Fill();
         dim.borderScale = 0.6f;
         dim.raycastTarget = false;
         ((RectTransform)locked.transform).Fill();
-        LobbyKit.Icon("LockIcon", locked.transform, "lock", BottomRight, new Vector2(6f, -6f), new Vector2(56f, 56f));
-        var select = UiFactory.Image("Select", root.transform, LobbyKit.Gold, LobbyKit.S("select_ring"), ImageType.Sliced).Fill(-8f);
+        ScreenKit.Icon("LockIcon", locked.transform, "lock", BottomRight, new Vector2(6f, -6f), new Vector2(56f, 56f));
+        var select = UiFactory.Image("Select", root.transform, Theme.Gold, ScreenKit.S("select_ring"), ImageType.Sliced).Fill(-8f);
         select.borderScale = 0.7f;
         select.raycastTarget = false;
         var button = root.AddComponent<Button>();
@@ -255,22 +266,22 @@ public static class LobbyScene
     /// <summary>Bottom right: the unlock / battle button, its notice and the version.</summary>
     private static BuyButton BattleButton(RectTransform page, PlayerInformation info, CharacterSelection selection, PickCharacter pick)
     {
-        var button = LobbyKit.Button("Character_Container", page, LobbyKit.Green, BottomRight, new Vector2(-40f, 48f), new Vector2(520f, 170f));
+        var button = ScreenKit.Button("Character_Container", page, Theme.Go, BottomRight, new Vector2(-40f, 48f), new Vector2(520f, 170f));
         var go = button.gameObject;
         var holder = button.transform.parent!.gameObject;
         holder.SetActive(false);
-        var unlock = LobbyKit.Label("UnlockTitle", button.transform, "Unlock", 40f, Color.White, Top, new Vector2(0f, -14f), new Vector2(480f, 56f), shadow: true);
-        var price = LobbyKit.Label("Price", button.transform, "", 64f, Color.White, Bottom, new Vector2(0f, 18f), new Vector2(480f, 86f), shadow: true);
-        var battle = LobbyKit.Label("BattleTitle", button.transform, BuyButton.BattleCaption, 84f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(500f, 140f), shadow: true);
+        var unlock = ScreenKit.Label("UnlockTitle", button.transform, "Unlock", 40f, Color.White, Top, new Vector2(0f, -14f), new Vector2(480f, 56f), shadow: true);
+        var price = ScreenKit.Label("Price", button.transform, "", 64f, Color.White, Bottom, new Vector2(0f, 18f), new Vector2(480f, 86f), shadow: true);
+        var battle = ScreenKit.Label("BattleTitle", button.transform, BuyButton.BattleCaption, 84f, Color.White, Middle, new Vector2(0f, 2f), new Vector2(500f, 140f), shadow: true);
 
         var notice = UiFactory.Object("NotEnoughCoins", page);
         ((RectTransform)notice.transform).At(BottomRight, new Vector2(-60f, 240f), new Vector2(480f, 120f));
         // The body carries the panel and its shadow, so that both rise together.
         var body = (RectTransform)UiFactory.Object("Body", notice.transform).transform;
         body.At(Middle, Vector2.Zero, new Vector2(480f, 120f));
-        var face = LobbyKit.Panel("Face", body, LobbyKit.Red, Middle, Vector2.Zero, new Vector2(480f, 120f));
-        LobbyKit.Label("Text", face.transform, BuyButton.NoCoinsCaption, 42f, Color.White, Middle, new Vector2(0f, 18f), new Vector2(460f, 60f), shadow: true);
-        LobbyKit.Label("Shop", face.transform, BuyButton.NoCoinsShopLine, 30f, Color.Hex(0xFFE45C), Middle, new Vector2(0f, -30f), new Vector2(460f, 44f), shadow: true);
+        var face = ScreenKit.Panel("Face", body, Theme.Danger, Middle, Vector2.Zero, new Vector2(480f, 120f));
+        ScreenKit.Label("Text", face.transform, BuyButton.NoCoinsCaption, 42f, Color.White, Middle, new Vector2(0f, 18f), new Vector2(460f, 60f), shadow: true);
+        ScreenKit.Label("Shop", face.transform, BuyButton.NoCoinsShopLine, 30f, Theme.Highlight, Middle, new Vector2(0f, -30f), new Vector2(460f, 44f), shadow: true);
         notice.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var tip = notice.AddComponent<ToolTip>();
         tip.rootImage = body;
@@ -282,14 +293,14 @@ public static class LobbyScene
         offer.tip = tip;
         offer.button = tap;
 
-        var version = LobbyKit.Label("Version", page, "", 24f, new Color(1f, 1f, 1f, 0.8f), BottomLeft, new Vector2(24f, 12f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, bold: false, shadow: true);
+        var version = ScreenKit.Label("Version", page, "", 24f, new Color(1f, 1f, 1f, 0.8f), BottomLeft, new Vector2(24f, 12f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, bold: false, shadow: true);
 
         var mark = (RectTransform)UiFactory.Object("LockedMark", page).transform;
         mark.At(Middle, new Vector2(0f, -262f), new Vector2(250f, 70f));
-        var markFace = LobbyKit.Panel("Face", mark, new Color(0.1f, 0.13f, 0.24f, 0.78f), Middle, Vector2.Zero, new Vector2(250f, 70f), 0.6f);
+        var markFace = ScreenKit.Panel("Face", mark, new Color(0.1f, 0.13f, 0.24f, 0.78f), Middle, Vector2.Zero, new Vector2(250f, 70f), 0.6f);
         markFace.raycastTarget = false;
-        LobbyKit.Icon("Lock", markFace.transform, "lock", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(54f, 54f));
-        LobbyKit.Label("Text", markFace.transform, "Locked", 38f, Color.White, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(160f, 60f), TextAnchor.MiddleRight);
+        ScreenKit.Icon("Lock", markFace.transform, "lock", new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(54f, 54f));
+        ScreenKit.Label("Text", markFace.transform, "Locked", 38f, Color.White, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(160f, 60f), TextAnchor.MiddleRight);
 
         var buy = go.AddComponent<BuyButton>();
         buy.lockedMark = mark.gameObject;

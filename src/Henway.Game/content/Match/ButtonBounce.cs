@@ -4,7 +4,10 @@ using Henway.Engine.UI;
 
 namespace Henway.Game.Content;
 
-/// <summary>A button that grows a little under the pointer and dips when pressed; runs on real time, so paused screens answer too.</summary>
+/// <summary>
+/// The feedback of every button: it grows a little under the pointer and dips while the left button holds it.
+/// Runs on real time, so paused screens answer too, and rests while nobody watches the window.
+/// </summary>
 public sealed class ButtonBounce : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public float HoverScale = 1.06f;
@@ -18,7 +21,7 @@ public sealed class ButtonBounce : Behaviour, IPointerEnterHandler, IPointerExit
 
     public void OnPointerEnter(PointerEventData e) => _inside = true;
     public void OnPointerExit(PointerEventData e) => _inside = false;
-    public void OnPointerDown(PointerEventData e) => _down = true;
+    public void OnPointerDown(PointerEventData e) => _down = e.button == 0;
     public void OnPointerUp(PointerEventData e) => _down = false;
 
     protected override void OnDisable()

@@ -44,11 +44,13 @@ internal static class CameraRig
 
         var hatch = new GameObject("HatchTime_txt");
         hatch.transform.SetParent(anchor.transform, false);
-        hatch.transform.localPosition = new Vector3(0f, 1.6f, 0f);
+        // Over the "You" tag (which is over the marker's arrow), so the countdown hides neither.
+        hatch.transform.localPosition = new Vector3(0f, 2.6f, 0f);
         var hatchLabel = hatch.AddComponent<TextMesh3D>();
         hatchLabel.size = 0.5f;
         hatchLabel.bold = true;
-        hatchLabel.color = Color.Hex(0xFFE45C);
+        hatchLabel.color = Theme.Highlight;
+        hatchLabel.outlineColor = Theme.Outline;
 
         // Only shown (and so only found by the chicken) when the collision display is switched on.
         var cube = new GameObject("debug_Cube");

@@ -87,7 +87,7 @@ public sealed class ChickenNameTags : Behaviour
                 var tag = _tags[i] ??= MakeTag(i, chicken, name);
                 if (!ReferenceEquals(_shownText[i], name)) { tag.text = name; _shownText[i] = name; }
                 _chickenOf[shown] = i;
-                tag.color = chicken.isPlayer ? Color.Hex(0xFFD23F) : Brightest(label!.color);
+                tag.color = chicken.isPlayer ? Theme.Gold : Theme.Legible(Brightest(label!.color), Theme.Outline);
                 tag.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
                 _width[shown] = tag.preferredWidth + Padding;
                 float half = _width[shown] / 2f;
@@ -202,6 +202,9 @@ public sealed class ChickenNameTags : Behaviour
         text.raycastTarget = false;
         text.shadowColor = new Color(0.08f, 0.08f, 0.14f, 0.95f);
         text.shadowOffset = new Vector2(3f, -3f);
+        // Over grass, road and sky alike the name reads against its outline.
+        text.outlineColor = Theme.Outline;
+        text.outlineWidth = 3f;
         go.SetActive(false);
         // Laid out once now, with the name it will show: the first showing during the race then
         // finds the text's buffers made.

@@ -25,6 +25,7 @@ internal static class ChickenTemplate
         root.AddComponent<RoadKill>();
 
         var label = Voxel.Child(root, "NameLabel", new Vector3(0f, 1.35f, 0f)).AddComponent<TextMesh3D>();
+        label.outlineColor = Theme.Outline;
         // Size 0: the label holds the name, its colour and whether it shows; ChickenNameTags draws it on the screen.
         label.size = 0f;
         label.bold = true;

@@ -16,7 +16,7 @@ internal static class RateUsPanel
         var card = ScreenKit.Card("Card", root, Vector2.Zero, new Vector2(940f, 640f), Color.White);
         ScreenKit.Icon("Heart", card.transform, "heart", new Vector2(0f, 250f), 120f);
         ScreenKit.Line("Question", card.transform, "<b>Enjoying Henway?</b>", 60f, new Vector2(0f, 150f), new Vector2(820f, 80f));
-        ScreenKit.Line("Ask", card.transform, "Tap a star to rate the game.", 38f, new Vector2(0f, 80f), new Vector2(820f, 60f), color: ScreenKit.Grey);
+        ScreenKit.Line("Ask", card.transform, "Tap a star to rate the game.", 38f, new Vector2(0f, 80f), new Vector2(820f, 60f), color: Theme.Grey);
 
         var ui = root.gameObject.AddComponent<RateUsUI>();
         for (int i = 1; i <= Stars; i++)
@@ -38,12 +38,12 @@ internal static class RateUsPanel
             filled.raycastTarget = false;
             ui.StarImages.Add(filled);
         }
-        var submit = ScreenKit.Button("Submit", card.transform, "SUBMIT", ScreenKit.Go, new Vector2(0f, -210f), new Vector2(400f, 110f),
+        var submit = ScreenKit.Button("Submit", card.transform, "SUBMIT", Theme.Go, new Vector2(0f, -210f), new Vector2(400f, 110f),
             50f, "rate-submit", 80);
         submit.onClick.AddListener(ui.SubmitPressed);
         submit.colors.disabledColor = new Color(0.55f, 0.58f, 0.62f, 0.7f);
         ui.SubmitBtn = submit;
-        var close = ScreenKit.IconButton("Close", card.transform, "close", ScreenKit.Coral, new Vector2(1f, 1f), new Vector2(30f, 30f), 100f,
+        var close = ScreenKit.IconButton("Close", card.transform, "close", Theme.Danger, new Vector2(1f, 1f), new Vector2(30f, 30f), 100f,
             "rate-close", 10);
         close.onClick.AddListener(() => ui.CloseMe(false));
 
@@ -53,8 +53,8 @@ internal static class RateUsPanel
         ScreenKit.Icon("Trophy", thanks.transform, "trophy", new Vector2(0f, 170f), 120f);
         ScreenKit.Line("Thanks", thanks.transform, "<b>Thank you!</b>", 64f, new Vector2(0f, 65f), new Vector2(780f, 90f));
         ScreenKit.Line("Note", thanks.transform, "Your rating helps other chickens find the road.", 36f, new Vector2(0f, -25f), new Vector2(780f, 60f),
-            color: ScreenKit.Grey);
-        var ok = ScreenKit.Button("Ok", thanks.transform, "OK", ScreenKit.Blue, new Vector2(0f, -165f), new Vector2(320f, 104f), 48f, "rate-thanks", 85);
+            color: Theme.Grey);
+        var ok = ScreenKit.Button("Ok", thanks.transform, "OK", Theme.Accent, new Vector2(0f, -165f), new Vector2(320f, 104f), 48f, "rate-thanks", 85);
         ok.onClick.AddListener(ui.CloseFeedback);
         feedback.gameObject.SetActive(false);
         ui.FeedbackModal = feedback.gameObject;

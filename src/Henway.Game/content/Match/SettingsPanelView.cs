@@ -17,7 +17,7 @@ public static class SettingsPanelView
         var root = ScreenKit.Stretched("SettingsPanel", canvas);
         ScreenKit.Dim("Dim", root, 0.6f);
         var card = ScreenKit.Card("Card", root, Vector2.Zero, new Vector2(860f, 900f), Color.White);
-        var header = UiFactory.Panel("Header", card.transform, ScreenKit.Blue);
+        var header = UiFactory.Panel("Header", card.transform, Theme.Accent);
         header.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(860f, 130f));
         header.raycastTarget = false;
         ScreenKit.Title("Caption", header.transform, "Settings", 64f, Color.White, Vector2.Zero, new Vector2(700f, 110f));
@@ -49,7 +49,7 @@ public static class SettingsPanelView
         ((RectTransform)effects.transform).anchoredPosition = new Vector2(150f, -180f);
         ((RectTransform)effects.transform).sizeDelta = new Vector2(420f, 56f);
 
-        var resume = ScreenKit.Button("Resume", card.transform, closeCaption, ScreenKit.Go, new Vector2(0f, -330f), new Vector2(420f, 110f),
+        var resume = ScreenKit.Button("Resume", card.transform, closeCaption, Theme.Go, new Vector2(0f, -330f), new Vector2(420f, 110f),
             52f, "settings-close", 90);
         var panel = root.gameObject.AddComponent<SettingsPanel>();
         panel._avatarSelect = dropdown;

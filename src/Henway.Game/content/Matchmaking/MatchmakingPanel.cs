@@ -11,7 +11,7 @@ public static class MatchmakingPanel
     public static GameObject Build(Transform canvas)
     {
         var root = ScreenKit.Stretched("MatchMaking", canvas);
-        var backdrop = UiFactory.Image("Backdrop", root, Color.Hex(0x2B3A67));
+        var backdrop = UiFactory.Image("Backdrop", root, Theme.Navy);
         backdrop.Fill();
         backdrop.raycastTarget = true;
         var rays = UiFactory.Image("Rays", root, new Color(1f, 1f, 1f, 0.07f), SpriteLibrary.Get("rays"));
@@ -31,10 +31,10 @@ public static class MatchmakingPanel
         var wave = arrows.AddComponent<ArrowWave>();
         for (int i = 0; i < 5; i++)
         {
-            var a = ScreenKit.Icon("Arrow" + i, arrows.transform, "arrow_right", new Vector2((i - 2) * 110f, 0f), 96f, ScreenKit.Blue);
+            var a = ScreenKit.Icon("Arrow" + i, arrows.transform, "arrow_right", new Vector2((i - 2) * 110f, 0f), 96f, Theme.Accent);
             wave.Arrows.Add(a);
         }
-        var ready = ScreenKit.Line("Ready", card.transform, "<b>Get ready!</b>", 60f, new Vector2(0f, -60f), new Vector2(800f, 100f), color: ScreenKit.Go);
+        var ready = ScreenKit.Line("Ready", card.transform, "<b>Get ready!</b>", 60f, new Vector2(0f, -60f), new Vector2(800f, 100f), color: Theme.Go);
         ready.gameObject.AddComponent<ShowWhenHidden>().Other = arrows;
 
         var league = ScreenKit.Line("League", root, "", 44f, new Vector2(0f, -330f), new Vector2(1400f, 70f), color: Color.White, bold: true);

@@ -36,9 +36,12 @@ public sealed class BuyButton : Behaviour
     /// <summary>Shown on the stage while the selected skin is still to be unlocked.</summary>
     public GameObject? lockedMark;
     /// <summary>The button's looks for buying and for battle.</summary>
-    public Color buyColor = Color.Hex(0xFFB627);
-    public Color battleColor = Color.Hex(0x3DBE5A);
-    public Color comingSoonColor = Color.Hex(0x9AA3AD);
+    /// <summary>The lobby's confetti, burst when a skin is unlocked.</summary>
+    public Henway.Game.Content.Confetti? celebration;
+    public Henway.Game.Content.Lobby.IdleHop? hop;
+    public Color buyColor = Henway.Game.Content.Theme.Warm;
+    public Color battleColor = Henway.Game.Content.Theme.Go;
+    public Color comingSoonColor = Henway.Game.Content.Theme.Disabled;
 
     /// <summary>Asks the ads manager for an interstitial; true when one shows and the callback follows.</summary>
     internal Func<GameObject, Action<bool>, string, bool> AskInterstitial =
@@ -117,7 +120,11 @@ public sealed class BuyButton : Behaviour
     {
         if (unlockButton!.targetGraphic is Image img) img.color = color;
         var lip = unlockButton.transform.parent?.Find("Lip")?.GetComponent<Image>();
-        if (lip != null) lip.color = new Color(color.r * 0.7f, color.g * 0.7f, color.b * 0.7f, color.a);
+        if (lip != null) lip.color = Color.Lerp(color, Color.Black, Henway.Game.Content.Theme.LipShade) with { a = color.a };
+        // The captions stay legible on every face: white on battle green, ink on the warm buy colour.
+        var caption = Henway.Game.Content.ScreenKit.CaptionOn(color);
+        foreach (var t in unlockButton.GetComponentsInChildren<Text>(true))
+            if (t.color.r > 0.9f && t.color.g > 0.9f || t.color == Henway.Game.Content.Theme.Ink) t.color = t.color with { r = caption.r, g = caption.g, b = caption.b };
         unlockButton.interactable = interactable;
         if (autoplay != null)
         {
@@ -148,6 +155,10 @@ public sealed class BuyButton : Behaviour
         state.CurrentChicken = selected;
         _pickCharacter?.UpdateIconsState();
         ThisGameAnalytics.Soft_currency("CoinsSpentSkin", -price, skin.charName);
+        // A new skin is celebrated: confetti over the lobby, a sparkle, and the hero hops.
+        celebration?.Burst();
+        Henway.Game.Audio.SoundDirector.PlayEffect(Henway.Game.Audio.SoundDirector.Sounds.Unlock);
+        hop?.HopNow();
     }
 
     /// <summary>Battle: opens the matchmaking panel, after an interstitial now and then once the player has played a few matches.</summary>

@@ -43,6 +43,8 @@ public sealed class LeaderboardPage : Behaviour
             Set(row.place, e.Place.ToString(CultureInfo.InvariantCulture) + "/" + e.Field.ToString(CultureInfo.InvariantCulture));
             Set(row.roads, e.Roads.ToString(CultureInfo.InvariantCulture));
             Set(row.score, e.Score.ToString("N0", CultureInfo.CurrentCulture));
+            // A lost match's score reads as a loss.
+            if (row.score != null) row.score.color = e.Score < 0 ? Henway.Game.Content.Theme.DangerInk : Henway.Game.Content.Theme.GoInk;
             row.replay = Henway.Game.Replays.ReplayStore.PathOf(e);
             if (row.watch != null) row.watch.transform.parent!.gameObject.SetActive(row.replay != null);
         }

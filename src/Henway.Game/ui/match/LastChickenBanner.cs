@@ -45,6 +45,8 @@ public sealed class LastChickenBanner : Behaviour
             Offer(mayFinish);
             banner?.SetActive(true);
             if (banner != null) Common.Tweens.Tweens.ScaleIn(banner, 0.35f);
+            // The banner takes the kill log's place: every other chicken is gone, and the caption is wider than the log leaves free.
+            ui?._LogText?.gameObject.SetActive(false);
             Cheer();
             Log.Info(mayFinish
                 ? "Last chicken standing: the player's chicken is the only one alive"

@@ -34,6 +34,9 @@ public sealed partial class UiController
     public int _scoreBenefit;
     public int _moneyBenefit;
     public bool _showNewLeagueWaitFlag;
+    /// <summary>The league bar, the place's count-in, the confetti and fanfare, the coins' flight: on the result screen.</summary>
+    public Henway.Game.Content.ResultCelebration? Celebration => _celebration ??= GameOverUI.GetComponent<Henway.Game.Content.ResultCelebration>();
+    private Henway.Game.Content.ResultCelebration? _celebration;
     public const string PromotedTitle = "NEW LEAGUE!", PromotedButton = "GREAT!";
     public const string DemotedTitle = "LEAGUE DOWN", DemotedButton = "OK";
 
@@ -98,6 +101,11 @@ public sealed partial class UiController
         var result = MatchSettlement.Reckon(settings, ResultPlace(gc), gc.GetPlayerRoadsCrossed(), gc.GetTotalChickens());
         MatchSettlement.CreditSkinRoads(gc.StartingSkin, result.Roads);
         ShowResult(result);
+        int coinsBefore = PlayerState.Instance.Silver;
+        var played = settings.LeagueInfo[result.LeagueIndex];
+        bool top = result.LeagueIndex >= settings.LeagueInfo.Count - 1;
+        Celebration?.Begin(result.Place, result.Field, played.ScoreToDownLeague, top ? null : played.ScoreToUpLeague,
+            top ? null : settings.LeagueInfo[result.LeagueIndex + 1].Name, result.TotalBefore, result.TotalAfter, coinsBefore);
 
         yield return HalfSecond;
 
@@ -117,6 +125,7 @@ public sealed partial class UiController
             SetText(FinalScore, _scoreSteps[i]);
             SetText(TotalScore, _totalSteps[i]);
             CountSteps++;
+            Celebration?.Counted((i + 1) / (float)steps);
             yield return CountStep;
         }
 
@@ -129,6 +138,7 @@ public sealed partial class UiController
         if (_doublingToCount) StartCoroutine(CountDoubling());
 
         var outcome = MatchSettlement.Store(settings, result, (int)Timer);
+        Celebration?.Finish(outcome.LeagueChange > 0, coinsBefore, PlayerState.Instance.Silver);
         if (outcome.LeagueChange != 0) yield return ShowNewLeague(outcome.LeagueChange > 0);
         _matchFinished.Value?.Invoke(outcome);
 
