@@ -23,8 +23,8 @@ public class BalanceTargetsTests
         {
             var bot = Run(league, PlayerStrategy.Bot, BotMatches);
             var idle = Run(league, PlayerStrategy.Idle, IdleMatches);
-            // The full table holds idling under half of playing; a few matches leave some room.
-            Assert.True(idle.Score.Mean < 0.6 * bot.Score.Mean,
+            // A chicken that never crosses a road never wins a match, in any league.
+            Assert.True(idle.Score.Mean < 0.5 * bot.Score.Mean,
                 $"league {league}: idling scores {idle.Score.Mean:F0} a match, playing {bot.Score.Mean:F0}");
             Assert.Equal(0, idle.PlayerRoads.Max);
             if (league == 0) Assert.True(bot.Score.Mean > 0, $"the first league costs a playing newcomer {bot.Score.Mean:F0} a match");

@@ -60,9 +60,19 @@ public class BotSimulatorTests
             Assert.False(r.OutlivedField);
             Assert.InRange(r.Length, BalanceSimulator.TimeLimit, BalanceSimulator.TimeLimit + 0.05f);
             Assert.Equal(0, r.PlayerRoads);
-            // Behind every bot still alive, as a match ending there places it.
-            Assert.InRange(r.PlayerPlace, 2, r.Bots + 1);
-            Assert.True(r.AliveAt[2] >= r.PlayerPlace - 1);
+            // The game gives a chicken that never left the start no result: it counts as last in its field.
+            Assert.Equal(r.Bots + 1, r.PlayerPlace);
+        }
+        // In the lowest league every bot dies long before the limit; outliving them standing still wins nothing.
+        using (var idle = new BalanceSimulator(0, 1, strategy: PlayerStrategy.Idle))
+        {
+            var r = idle.RunMatch();
+            Assert.True(r.AliveAt[2] == 0 || r.AliveAt[1] == 0, "bots still alive late in the match: another seed is needed");
+            Assert.True(r.Capped);
+            Assert.False(r.OutlivedField);
+            Assert.InRange(r.Length, BalanceSimulator.TimeLimit, BalanceSimulator.TimeLimit + 0.05f);
+            Assert.Equal(r.Bots + 1, r.PlayerPlace);
+            Assert.Equal(MatchResult.Score(r.Bots + 1, r.Bots + 1, 0, first.KValue, first.SValue), r.Score);
         }
         foreach (var strategy in new[] { PlayerStrategy.Careful, PlayerStrategy.Reckless })
         {

@@ -44,7 +44,7 @@ public class ServicesAnalyticsFileTests
         ServicesKit? kit = null;
         FifoTrap.WithoutHanging(path, () =>
         {
-            kit = Ready(dir, s => s.ProductAnalyticsUploadUrl = "http://127.0.0.1:" + LoopbackCollector.FreePort() + "/batch/");
+            kit = Ready(dir, s => s.ProductAnalyticsUploadUrl = LoopbackCollector.Nowhere);
             // The upload task reads its queue on its own thread: it must come to its first wait.
             Assert.True(ProductAnalytics.Instance.Uploader!.WaitForWaitsPast(0, TimeSpan.FromSeconds(30)), "the upload task is stuck");
             ThisGameAnalytics.MatchStart(1, 0, "Bronze", "lobby");
@@ -73,7 +73,7 @@ public class ServicesAnalyticsFileTests
         if (targetExists) File.WriteAllText(outside, "someone else's\n");
         var path = Path.Combine(Folder(dir), name);
         File.CreateSymbolicLink(path, outside);
-        var collector = new LoopbackCollector(LoopbackCollector.FreePort()) { Answer = (_, r) => r.StatusCode = 503 };
+        var collector = LoopbackCollector.OnFreePort((_, r) => r.StatusCode = 503);
         using (collector)
         using (var kit = Ready(dir, s => s.ProductAnalyticsUploadUrl = collector.Url))
         {

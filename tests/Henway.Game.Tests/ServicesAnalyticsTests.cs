@@ -166,38 +166,27 @@ public class ServicesAnalyticsTests
         Assert.Single(Named(kit.AnalyticsFile(ProductAnalytics.FileName), "Application: Focus Lost"));
     }
 
-    [Fact]
-    public void ARecordCutOffAsItWasWrittenIsCutAwayAndTheWholeOnesAreKept()
-    {
-        // What a kill in the middle of an append leaves: the line break of the last record never came.
-        var dir = ServicesKit.NewFolder();
-        var folder = Path.Combine(dir, "analytics");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), "{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n{\"ts\":\"2026-01-01T00:00:01Z\",\"na");
-        using var kit = ServicesKit.Boot(dir);
-        kit.Until(() => AnalyticsController.providers.Count > 0, 2);
-        ThisGameAnalytics.FirstTimeLoaded();
-        Assert.Empty(Directory.GetFiles(folder, SocialSdk.FileName + ".damaged-*"));
-        Assert.Single(kit.Log.Lines, l => l.text.Contains(SocialSdk.FileName + " ended in a record cut off as it was written"));
-        var names = Records(kit.AnalyticsFile(SocialSdk.FileName)).Select(r => r.GetProperty("name").GetString()).ToList();
-        Assert.Equal("ok", names[0]);
-        Assert.Contains("Funnel", names);
-    }
-
-    [Fact]
-    public void ADamagedRecordFileIsMovedAsideWithOneLineAndWritingGoesOn()
+    [Theory]
+    // What a kill in the middle of an append leaves: the last record's line break never came. It is cut away.
+    [InlineData("{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n{\"ts\":\"2026-01-01T00:00:01Z\",\"na", false, "ended in a record cut off as it was written")]
+    // A whole last line that is not a record: the file is moved aside.
+    [InlineData("{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n\u0000\u0000{\"ts\":\"2026-01-01T00:00:01Z\",\"na\n", true, "was damaged")]
+    public void ADamagedRecordFileIsRepairedOrMovedAsideWithOneLineAndWritingGoesOn(string content, bool movedAside, string line)
     {
         var dir = ServicesKit.NewFolder();
         var folder = Path.Combine(dir, "analytics");
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), "{\"ts\":\"2026-01-01T00:00:00Z\",\"name\":\"ok\"}\n\u0000\u0000{\"ts\":\"2026-01-01T00:00:01Z\",\"na\n");
+        File.WriteAllText(Path.Combine(folder, SocialSdk.FileName), content);
         using var kit = ServicesKit.Boot(dir);
         kit.Until(() => AnalyticsController.providers.Count > 0, 2);
         ThisGameAnalytics.FirstTimeLoaded();
-        Assert.Single(Directory.GetFiles(folder, SocialSdk.FileName + ".damaged-*"));
-        Assert.Single(kit.Log.Lines, l => l.type == LogType.Warning && l.text.Contains(SocialSdk.FileName + " was damaged"));
+        Assert.Equal(movedAside ? 1 : 0, Directory.GetFiles(folder, SocialSdk.FileName + ".damaged-*").Length);
+        Assert.Single(kit.Log.Lines, l => l.text.Contains(SocialSdk.FileName + " " + line));
         Assert.False(JsonLinesFile.IsDamaged(kit.AnalyticsFile(SocialSdk.FileName)));
-        Assert.Single(Named(kit.AnalyticsFile(SocialSdk.FileName), "Funnel"));
+        var names = Records(kit.AnalyticsFile(SocialSdk.FileName)).Select(r => r.GetProperty("name").GetString()).ToList();
+        // The whole record before the damage stays where the file was repaired, not where it was set aside.
+        Assert.Equal(!movedAside, names.Contains("ok"));
+        Assert.Single(names, n => n == "Funnel");
     }
 
     [Fact]

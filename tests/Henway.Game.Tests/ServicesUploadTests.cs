@@ -36,11 +36,27 @@ internal sealed class LoopbackCollector : IDisposable
         _ = Task.Run(Serve);
     }
 
+    /// <summary>
+    /// A collector on a free port of its own: a port found free may be taken by a test running beside this
+    /// one before the listener starts, so another is tried then.
+    /// </summary>
+    public static LoopbackCollector OnFreePort(Action<int, HttpListenerResponse>? answer = null)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return new LoopbackCollector(FreePort()) { Answer = answer }; }
+            catch (HttpListenerException) when (attempt < 20) { }
+        }
+    }
+
+    /// <summary>An address on this machine where nothing answers (the discard port, which nothing here serves).</summary>
+    public const string Nowhere = "http://127.0.0.1:9/batch/";
+
     public string Url { get; }
 
-    public static int FreePort()
+    public static int FreePort(string host = "127.0.0.1")
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
+        var probe = new TcpListener(IPAddress.Parse(host), 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
@@ -188,7 +204,7 @@ public class ServicesUploadTests
         return File.Exists(path) ? File.ReadAllLines(path).Where(l => l.Length > 0).ToArray() : Array.Empty<string>();
     }
 
-    private static string DownUrl => "http://127.0.0.1:" + LoopbackCollector.FreePort() + "/batch/";
+    private static string DownUrl => LoopbackCollector.Nowhere;
 
     [Fact]
     public void WithNoAddressNothingIsUploadedOrQueued()
@@ -204,7 +220,7 @@ public class ServicesUploadTests
     [Fact]
     public void EventsAreSentInBatchesWithTheApiKeyAndABatchId()
     {
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort());
+        using var collector = LoopbackCollector.OnFreePort();
         using var up = new Upload(collector.Url, null, 5000);
         ThisGameAnalytics.MatchStart(1, 0, "Bronze", "lobby");
         ThisGameAnalytics.MatchEnd(1, 20, 3f, 1);
@@ -227,9 +243,11 @@ public class ServicesUploadTests
     [Fact]
     public void ARestartWithTheAddressDownKeepsTheQueueUntilItIsUp()
     {
-        int port = LoopbackCollector.FreePort();
+        // An address of its own, so that no test running beside it takes the port while it is down.
+        const string host = "127.0.0.3";
+        int port = LoopbackCollector.FreePort(host);
         var dir = ServicesKit.NewFolder();
-        string url = "http://127.0.0.1:" + port + "/batch/";
+        string url = "http://" + host + ":" + port + "/batch/";
         string session;
         using (var up = new Upload(url, dir, 5000))
         {
@@ -245,7 +263,7 @@ public class ServicesUploadTests
         using (new Upload(url, dir, 5000)) { }
         Assert.Contains(QueueLines(dir), l => l.Contains("\"match_start\"") && l.Contains(session));
 
-        using var collector = new LoopbackCollector(port);
+        using var collector = new LoopbackCollector(port, host);
         using (var up = new Upload(url, dir, 5000))
         {
             up.Next();
@@ -283,7 +301,7 @@ public class ServicesUploadTests
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, ProductUploader.QueueFileName),
             "{\"name\":\"kept\",\"session\":\"old\"}\n{\"name\":\"cut off\n\u0000\u0000garbage\n");
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort());
+        using var collector = LoopbackCollector.OnFreePort();
         using var up = new Upload(collector.Url, dir, 5000);
         up.Next();
         Assert.True(HasEvent(collector.Events, "kept"));
@@ -299,10 +317,7 @@ public class ServicesUploadTests
     public void ARedirectIsNeverFollowedAndTheBatchIsKept(int status)
     {
         using var other = new OtherHost();
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort())
-        {
-            Answer = (_, r) => { r.StatusCode = status; r.RedirectLocation = other.Url; },
-        };
+        using var collector = LoopbackCollector.OnFreePort((_, r) => { r.StatusCode = status; r.RedirectLocation = other.Url; });
         using var up = new Upload(collector.Url, null, 5000);
         ThisGameAnalytics.MatchStart(2, 0, "Bronze", "lobby");
         up.Next();
@@ -322,7 +337,7 @@ public class ServicesUploadTests
     [InlineData(422)]
     public void WhatTheAddressRejectsForGoodIsDroppedWithOneLine(int status)
     {
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort()) { Answer = (i, r) => r.StatusCode = i == 0 ? status : 200 };
+        using var collector = LoopbackCollector.OnFreePort((i, r) => r.StatusCode = i == 0 ? status : 200);
         using var up = new Upload(collector.Url, null, 5000);
         ThisGameAnalytics.MatchStart(3, 0, "Bronze", "lobby");
         up.Next();
@@ -346,16 +361,13 @@ public class ServicesUploadTests
     public void WhatMayPassLaterIsRetriedWithTheSameBatchId(int status, int? retryAfter)
     {
         using var hold = new ManualResetEventSlim();
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort())
-        {
-            Answer = (i, r) =>
+        using var collector = LoopbackCollector.OnFreePort((i, r) =>
             {
                 if (i > 0) return;
                 if (status == 0) { hold.Wait(Guard); return; }
                 r.StatusCode = status;
                 if (retryAfter is { } s) r.Headers["Retry-After"] = s.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            },
-        };
+            });
         try
         {
             using var up = new Upload(collector.Url, null, 5000);
@@ -387,7 +399,7 @@ public class ServicesUploadTests
     {
         var dir = ServicesKit.NewFolder();
         ProductUploader? uploader = null;
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort());
+        using var collector = LoopbackCollector.OnFreePort();
         // The answer comes only once the game has begun to quit.
         collector.Answer = (_, _) => SpinWait.SpinUntil(() => uploader!.Stopping, Guard);
         using (var up = new Upload(collector.Url, dir, 5000))
@@ -406,7 +418,7 @@ public class ServicesUploadTests
     public void ABatchCutOffByTheQuitGoesAgainAfterTheRestartWithTheSameId()
     {
         var dir = ServicesKit.NewFolder();
-        using var collector = new LoopbackCollector(LoopbackCollector.FreePort());
+        using var collector = LoopbackCollector.OnFreePort();
         collector.Answer = (i, r) => r.StatusCode = i == 0 ? 503 : 200;
         using (var up = new Upload(collector.Url, dir, 5000))
         {

@@ -17,8 +17,10 @@ using Wexlane;
 /// </para>
 /// <para>
 /// A player that outlives every bot ends its match there in first place, as the last chicken standing
-/// does; one still alive at <see cref="TimeLimit"/> with bots around ends it there, behind every bot
-/// still alive (the place an ending gets in the game), and the match counts as capped.
+/// does, once it has crossed a road; one that has not runs on. A player still alive at
+/// <see cref="TimeLimit"/> ends its match there and the match counts as capped: behind every bot still
+/// alive (the place an ending gets in the game) if it crossed a road, else last in its field, since the
+/// game never gives a result to a chicken that only stands on the start strip.
 /// </para>
 /// </summary>
 public sealed partial class BalanceSimulator : IDisposable
@@ -145,9 +147,9 @@ public sealed partial class BalanceSimulator : IDisposable
                 placeAt = float.PositiveInfinity;
             }
             while (mark < SurvivalMarks.Length && clock >= SurvivalMarks[mark]) record.AliveAt[mark++] = AliveBots(chickens);
-            if (!ended && !AnyBotAlive(chickens))
+            if (!ended && !AnyBotAlive(chickens) && controller.GetPlayerRoadsCrossed() > 0)
             {
-                // The last chicken standing.
+                // The last chicken standing, with a road behind it: it may finish as the winner.
                 End(record, controller, clock, capped: false);
                 record.OutlivedField = true;
                 record.PlayerPlace = 1;
@@ -156,7 +158,8 @@ public sealed partial class BalanceSimulator : IDisposable
             if (!ended && clock >= TimeLimit)
             {
                 End(record, controller, clock, capped: true);
-                record.PlayerPlace = AliveBots(chickens) + 1;
+                // The game never ends this match for a player who crossed no road; it counts as the worst it could end.
+                record.PlayerPlace = record.PlayerRoads > 0 ? AliveBots(chickens) + 1 : settings.MatchMakedPlayers;
                 ended = true;
             }
             if (ended && float.IsPositiveInfinity(placeAt) && (clock >= lastMark || !AnyBotAlive(chickens))) break;

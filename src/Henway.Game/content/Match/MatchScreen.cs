@@ -138,9 +138,17 @@ public static class MatchScreen
         // Above the road message's line, below the chicken.
         var finish = ScreenKit.Button("FinishButton", banner.transform, "FINISH", Theme.Go, new Vector2(0f, -250f), new Vector2(420f, 120f),
             56f, "finish", 40);
+        // In the button's place until the chicken has a road behind it.
+        var invite = ScreenKit.Card("Invite", banner.transform, new Vector2(0f, -250f), new Vector2(640f, 110f), Theme.Gold);
+        invite.raycastTarget = false;
+        var inviteText = ScreenKit.Title("Caption", invite.transform, LastChickenBanner.InviteCaption, 56f, Theme.Night, Vector2.Zero,
+            new Vector2(620f, 100f));
+        inviteText.shadowColor = new Color(1f, 1f, 1f, 0.35f);
+        inviteText.shadowOffset = new Vector2(2f, -3f);
         var view = root.gameObject.AddComponent<LastChickenBanner>();
         view.banner = banner;
         view.finishButton = finish;
+        view.invite = invite.transform.parent!.gameObject;
         view.ui = ui;
 
         var panel = UiFactory.Object("WinPanel", root);

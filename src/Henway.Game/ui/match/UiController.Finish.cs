@@ -13,7 +13,8 @@ public sealed partial class UiController
 
     /// <summary>
     /// The Finish button (and Esc while it shows): ends the match as the player's death does, with the win
-    /// ribbon in place of the death panel. Nothing unless the player is the last chicken standing.
+    /// ribbon in place of the death panel. Nothing unless the player is the last chicken standing and has
+    /// crossed a road.
     /// </summary>
     public void Finish()
     {
@@ -23,7 +24,7 @@ public sealed partial class UiController
     }
 
     /// <summary>Esc belongs to the finish while the banner offers it and the settings are closed.</summary>
-    private bool EscapeFinishes => _lastChicken.Showing && !_settingsPanel.IsOpen;
+    private bool EscapeFinishes => _lastChicken.OffersFinish && !_settingsPanel.IsOpen;
 
     /// <summary>The player's place in the result: first after a finish, else behind every chicken still alive.</summary>
     internal static int ResultPlace(GameController gc) => gc.FinishedAsLastChicken ? 1 : gc.GetAliveChickens() + 1;
