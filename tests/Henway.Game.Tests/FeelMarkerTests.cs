@@ -25,8 +25,9 @@ public sealed class FeelMarkerTests
         f.Host.Input.ScreenSize = new Vector2(width, height);
         f.Host.Step(3);
         var tags = ShownTags();
-        // Seven bots and "You"; names of the chickens in view.
-        Assert.InRange(tags.Count, 5, 8);
+        // Seven bots and "You"; names of the chickens in view, those behind a nearer one's name or under
+        // the countdown yielding.
+        Assert.InRange(tags.Count, 3, 8);
         Assert.Contains(tags, t => t.text == ChickenNameTags.PlayerTag);
         var canvas = tags[0].GetComponentInParent<Canvas>()!;
         var screen = ((RectTransform)canvas.transform).rect;
