@@ -81,4 +81,44 @@ public sealed class PolishNameTagTests
                 Assert.False(ra.Overlaps(where), $"{tags[a].text} at {ra} sits on the {what} at {where}");
         }
     }
+
+    /// <summary>
+    /// A field running the course, the player with it: a name that yields or comes back stays so for
+    /// more than a blink, so names passing each other do not flicker.
+    /// </summary>
+    [Fact]
+    public void Names_that_yield_do_not_blink_as_the_field_runs()
+    {
+        using var f = BotKit.Field(12, seed: 5);
+        f.Host.Input.ScreenSize = new Vector2(1280, 720);
+        f.RunCountdown();
+        f.Hold(true);
+        var tags = new List<Text>();
+        foreach (var t in EngineObject.FindObjectsOfType<Text>(true))
+            if (t.gameObject.name.StartsWith("NameTag", StringComparison.Ordinal)) tags.Add(t);
+        const int Blink = 6;
+        var since = new int[tags.Count];
+        var was = new bool[tags.Count];
+        int changes = 0;
+        var blinks = new List<string>();
+        for (int frame = 0; frame < 900; frame++)
+        {
+            // Now and then the player stops, so that the field passes it.
+            if (frame % 150 == 100) f.Hold(false);
+            if (frame % 150 == 130) f.Hold(true);
+            f.Host.Step();
+            for (int i = 0; i < tags.Count; i++)
+            {
+                since[i]++;
+                bool shown = tags[i].gameObject.activeInHierarchy;
+                if (shown == was[i]) continue;
+                changes++;
+                if (since[i] < Blink && frame > 0) blinks.Add($"{tags[i].text} at frame {frame} after {since[i]}");
+                was[i] = shown;
+                since[i] = 0;
+            }
+        }
+        Assert.True(changes > 0, "no name ever yielded or came back: the run shows nothing");
+        Assert.True(blinks.Count == 0, "names blinked: " + string.Join("; ", blinks));
+    }
 }

@@ -24,6 +24,8 @@ public sealed class ChickenNameTags : Behaviour
     /// <summary>How much nearer, in world units, a hidden name must come than a shown one to take its place.</summary>
     private const float DepthHysteresis = 1.5f;
     private const float FadeSeconds = 0.15f;
+    /// <summary>A name that yielded waits this long, clear all the while, before it comes back.</summary>
+    private const float ComeBackSeconds = 0.3f;
 
     private readonly List<Text?> _tags = new();
     private readonly List<string> _shownText = new();
@@ -40,6 +42,8 @@ public sealed class ChickenNameTags : Behaviour
     private bool[] _wanted = Array.Empty<bool>();
     private bool[] _placedNow = Array.Empty<bool>();
     private float[] _alpha = Array.Empty<float>();
+    // How long each name has been clear while hidden: it comes back once this reaches ComeBackSeconds.
+    private float[] _clearFor = Array.Empty<float>();
     private Rect[] _kept = Array.Empty<Rect>();
     private RectTransform? _root;
     private Canvas? _canvas;
@@ -132,7 +136,8 @@ public sealed class ChickenNameTags : Behaviour
             _placedNow[i] = false;
             // A name that yields goes at once, so that no two ever show on each other; one coming back fades in.
             _alpha[i] = placed && _wanted[i] ? MathF.Min(1f, _alpha[i] + step) : 0f;
-            if (!placed) _wanted[i] = false;
+            // Gone from the view, a name comes back into it as one that yielded: clear for a moment first.
+            if (!placed) { _wanted[i] = false; _clearFor[i] = 0f; }
             if (tag == null) continue;
             bool show = _alpha[i] > 0f;
             if (show) tag.Alpha = _alpha[i];
@@ -170,7 +175,10 @@ public sealed class ChickenNameTags : Behaviour
             var test = Grown(r, grow);
             bool clear = cover < 0;
             for (int j = 0; j < kept && clear; j++) clear = !test.Overlaps(_kept[j]);
-            _wanted[chicken] = clear;
+            if (!clear) _clearFor[chicken] = 0f;
+            else if (!_wanted[chicken]) _clearFor[chicken] += Time.unscaledDeltaTime;
+            _wanted[chicken] = clear && _clearFor[chicken] >= ComeBackSeconds;
+            // A name waiting to come back already holds its place, so that none other takes it meanwhile.
             if (clear) _kept[kept++] = r;
         }
     }
@@ -213,6 +221,10 @@ public sealed class ChickenNameTags : Behaviour
             Array.Resize(ref _wanted, n);
             Array.Resize(ref _placedNow, n);
             Array.Resize(ref _alpha, n);
+            int old = _clearFor.Length;
+            Array.Resize(ref _clearFor, n);
+            // A name never shown yet shows as soon as it is clear.
+            for (int i = old; i < n; i++) _clearFor[i] = ComeBackSeconds;
         }
         while (_tags.Count < count)
         {
