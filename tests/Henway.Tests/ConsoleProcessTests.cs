@@ -75,15 +75,7 @@ public class ConsoleProcessTests
         using var tmp = new PrivateTmp();
         var data = tmp.File("data");
         var fifo = tmp.File("stdout.fifo");
-        using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
-        {
-            mk.WaitForExit();
-            Assert.Equal(0, mk.ExitCode);
-        }
-        // Held open for reading and writing (so neither end waits), then filled: the game's first line
-        // would wait for a reader that never comes.
-        using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
-        pipe.Write(new byte[PipeCapacity(pipe)]);
+        using var pipe = FullPipe(fifo);
         var (code, stderr) = RunShell(tmp, $"--headless --autoplay --frames 20000 --data-dir \"{data}\"", $"> \"{fifo}\"");
         Assert.Equal(0, code);
         NoTrace(stderr);
@@ -97,13 +89,7 @@ public class ConsoleProcessTests
         using var tmp = new PrivateTmp();
         var data = tmp.File("data");
         var fifo = tmp.File("stdout.fifo");
-        using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
-        {
-            mk.WaitForExit();
-            Assert.Equal(0, mk.ExitCode);
-        }
-        using var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
-        pipe.Write(new byte[PipeCapacity(pipe)]);
+        using var pipe = FullPipe(fifo);
         var start = CliKit.Process(tmp.Path);
         start.FileName = "sh";
         start.ArgumentList.Clear();
@@ -154,6 +140,22 @@ public class ConsoleProcessTests
     private static extern int fcntl(IntPtr fd, int cmd);
 
     // F_GETPIPE_SZ: what the pipe holds before a writer waits.
+    /// <summary>
+    /// A FIFO held open for reading and writing (so neither end waits), then filled: the game's first line
+    /// to it would wait for a reader that never comes.
+    /// </summary>
+    private static FileStream FullPipe(string fifo)
+    {
+        using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
+        {
+            mk.WaitForExit();
+            Assert.Equal(0, mk.ExitCode);
+        }
+        var pipe = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        pipe.Write(new byte[PipeCapacity(pipe)]);
+        return pipe;
+    }
+
     private static int PipeCapacity(FileStream pipe)
     {
         int size = fcntl(pipe.SafeFileHandle.DangerousGetHandle(), 1032);
