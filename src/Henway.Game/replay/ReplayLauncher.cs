@@ -31,16 +31,15 @@ public static class ReplayLauncher
         // Run through the dotnet host, the game is its first argument.
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && !string.IsNullOrEmpty(entry))
             start.ArgumentList.Add(entry);
-        start.ArgumentList.Add("--replay");
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Application.persistentDataPath);
         try
         {
+            // Whole paths joined to their options, so that a name starting with a dash is never read as an option.
+            start.ArgumentList.Add("--replay=" + Path.GetFullPath(path));
+            start.ArgumentList.Add("--data-dir=" + Path.GetFullPath(Application.persistentDataPath));
             Process.Start(start)?.Dispose();
             Log.Info($"Watching the replay {path}");
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"The replay {path} could not be opened: {e.Message}");
         }
