@@ -58,6 +58,17 @@ internal static class CliKit
         return start;
     }
 
+    /// <summary>The executable started through a shell, so that <paramref name="redirect"/> (">&amp;-", "> file" …) applies to the game itself.</summary>
+    public static ProcessStartInfo ThroughShell(string tmpDir, string args, string redirect)
+    {
+        var start = Process(tmpDir);
+        start.FileName = "sh";
+        start.ArgumentList.Clear();
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec dotnet \"{Executable}\" {args} {redirect}");
+        return start;
+    }
+
     /// <summary>
     /// Starts the child with Ctrl+C at its default. A shell that runs its commands in the background (a CI
     /// runner, nohup) hands them SIGINT ignored, and the game rightly leaves an ignored SIGINT ignored.

@@ -11,12 +11,7 @@ public class ConsoleProcessTests
     /// <summary>Runs henway through a shell, so that <paramref name="redirect"/> (">&-", "> /dev/full" …) applies to the game itself.</summary>
     private static (int code, string stderr) RunShell(PrivateTmp tmp, string args, string redirect)
     {
-        var start = CliKit.Process(tmp.Path);
-        start.FileName = "sh";
-        start.ArgumentList.Clear();
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" {args} {redirect}");
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(CliKit.ThroughShell(tmp.Path, args, redirect))!;
         using var stop = new KillOnDispose(p);
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEndAsync();
@@ -90,12 +85,7 @@ public class ConsoleProcessTests
         var data = tmp.File("data");
         var fifo = tmp.File("stdout.fifo");
         using var pipe = FullPipe(fifo);
-        var start = CliKit.Process(tmp.Path);
-        start.FileName = "sh";
-        start.ArgumentList.Clear();
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" --headless --autoplay --frames 100000000 --data-dir \"{data}\" > \"{fifo}\"");
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(CliKit.ThroughShell(tmp.Path, $"--headless --autoplay --frames 100000000 --data-dir \"{data}\"", $"> \"{fifo}\""))!;
         using var stop = new KillOnDispose(p);
         // Once a second match has begun, the autoplay has written lines that the stuck output holds.
         var secondMatch = Task.Run(() =>

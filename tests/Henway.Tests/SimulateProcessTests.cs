@@ -14,12 +14,7 @@ public class SimulateProcessTests
         using var tmp = new PrivateTmp();
         var output = tmp.File("out.txt");
         // Through a shell, so that standard output is a real file, as in "henway simulate ... > out.txt".
-        var start = CliKit.Process(tmp.Path);
-        start.FileName = "sh";
-        start.ArgumentList.Clear();
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"exec dotnet \"{CliKit.Executable}\" simulate --league 0 --matches 2 --log \"{tmp.File("s.log")}\" > \"{output}\" 2>&1");
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(CliKit.ThroughShell(tmp.Path, $"simulate --league 0 --matches 2 --log \"{tmp.File("s.log")}\"", $"> \"{output}\" 2>&1"))!;
         using var stop = new KillOnDispose(p);
         Assert.True(p.WaitForExit(Limit));
         var text = File.ReadAllText(output);
