@@ -55,7 +55,7 @@ public static class FontLibrary
 
     /// <summary>Glyphs made on demand so far, boxes among them, and the worker time they took.</summary>
     public static (int Made, int Boxes, double WorkerMilliseconds) OnDemandStats
-        => (_regularMaker?.Made + _boldMaker?.Made ?? 0, _regularMaker?.Boxes + _boldMaker?.Boxes ?? 0,
+        => ((_regularMaker?.Made ?? 0) + (_boldMaker?.Made ?? 0), (_regularMaker?.Boxes ?? 0) + (_boldMaker?.Boxes ?? 0),
             (_regularMaker?.WorkerMilliseconds ?? 0) + (_boldMaker?.WorkerMilliseconds ?? 0));
 
     /// <summary>
@@ -132,13 +132,13 @@ public static class FontLibrary
         // The fallback chains are asked of fontconfig on the pool from now; a glyph made on demand waits for them on its worker.
         string? regularPath = regular.Path, boldPath = bold.Path ?? regular.Path;
         var regularChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(regularPath, false), LazyThreadSafetyMode.ExecutionAndPublication);
-        var boldChain = new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(boldPath, true), LazyThreadSafetyMode.ExecutionAndPublication);
-        ThreadPool.QueueUserWorkItem(_ => { _ = regularChain.Value; _ = boldChain.Value; });
+        // Without a bold face of its own, bold text shares the regular glyphs and their chain.
+        var boldChain = _ownBold ? new Lazy<List<FallbackFace>>(() => FontFallbacks.Discover(boldPath, true), LazyThreadSafetyMode.ExecutionAndPublication) : null;
+        ThreadPool.QueueUserWorkItem(_ => { _ = regularChain.Value; _ = boldChain?.Value; });
         _regularMaker = new GlyphMaker(OnDemandSize, () => regularChain.Value);
-        _boldMaker = new GlyphMaker(OnDemandSize, () => boldChain.Value);
+        _boldMaker = boldChain != null ? new GlyphMaker(OnDemandSize, () => boldChain.Value) : null;
         _regularGlyphs = new GlyphCache(_regular, _regularMaker);
-        _boldGlyphs = _ownBold ? new GlyphCache(_bold, _boldMaker) : _regularGlyphs;
-        if (!_ownBold) _boldMaker = null;
+        _boldGlyphs = _boldMaker != null ? new GlyphCache(_bold, _boldMaker) : _regularGlyphs;
         _loaded = true;
         TextMetrics.Current = new FontMetrics(_regularGlyphs, _boldGlyphs);
     }

@@ -12,7 +12,6 @@ internal sealed unsafe class LabelRenderer
     {
         var labels = world.Labels;
         if (labels.Count == 0) return;
-        FontLibrary.Flush();
         var camRot = camera.transform.rotation;
         for (int i = 0; i < labels.Count; i++)
         {

@@ -12,7 +12,6 @@ public static class UiDrawer
     public static void Draw(Runtime runtime, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(runtime);
-        FontLibrary.Flush();
         var commands = ui.BuildCommands(screenWidth, screenHeight);
         if (commands.Count == 0) return;
         float h = screenHeight;

@@ -23,6 +23,8 @@ internal sealed class WindowPresenter : IFramePresenter, IDisposable
         int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
         var world = RenderWorld.Of(runtime);
         var camera = Camera.main;
+        // Glyphs made on demand since the last frame go into their pages once, before anything is drawn.
+        FontLibrary.Flush();
         if (Rehearsals > 0)
         {
             Rehearsals--;
