@@ -147,7 +147,7 @@ internal sealed class ReplayWatch : IFrameDriver, IDisposable
         return frame;
     }
 
-    private double FrameSeconds(int frame) => _playback!.SecondsTo(frame) - _playback.SecondsTo(frame - 1);
+    private double FrameSeconds(int frame) => _playback!.SecondsOf(frame);
 
     private void Restart(WindowHost host)
     {

@@ -47,7 +47,19 @@ public sealed class ReplayFile
 
     public byte[] Tape = FrameTapeWriter.Encode(Array.Empty<TapeFrame>());
 
-    public List<TapeFrame> Frames() => FrameTape.Decode(Tape);
+    /// <summary>The tape's frames, decoded once for the tape they came from; read them, do not change them.</summary>
+    public List<TapeFrame> Frames()
+    {
+        if (_frames == null || !ReferenceEquals(_framesOf, Tape))
+        {
+            _frames = FrameTape.Decode(Tape);
+            _framesOf = Tape;
+        }
+        return _frames;
+    }
+
+    private List<TapeFrame>? _frames;
+    private byte[]? _framesOf;
 
     public void Write(Stream stream)
     {

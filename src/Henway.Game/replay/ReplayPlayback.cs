@@ -11,6 +11,7 @@ namespace Henway.Game.Replays;
 public sealed class ReplayPlayback : Behaviour, IInputTap
 {
     private List<TapeFrame> _frames = new();
+    private double[] _secondsTo = [0];
     private ReplayFile _replay = new();
     private Runtime? _world;
     private int _at = -1;
@@ -35,6 +36,9 @@ public sealed class ReplayPlayback : Behaviour, IInputTap
     {
         _replay = replay;
         _frames = replay.Frames();
+        // Running totals of the recorded frame times, added in frame order.
+        _secondsTo = new double[Math.Max(1, _frames.Count)];
+        for (int i = 1; i < _frames.Count; i++) _secondsTo[i] = _secondsTo[i - 1] + _frames[i].Seconds;
         _world = Runtime.Current;
         Input.Tap = this;
         UiController.MatchFinished += OnMatchFinished;
@@ -59,12 +63,10 @@ public sealed class ReplayPlayback : Behaviour, IInputTap
     }
 
     /// <summary>Recorded real seconds from the first frame to the given one.</summary>
-    public double SecondsTo(int frame)
-    {
-        double s = 0;
-        for (int i = 1; i <= frame && i < _frames.Count; i++) s += _frames[i].Seconds;
-        return s;
-    }
+    public double SecondsTo(int frame) => frame < 1 ? 0 : _secondsTo[Math.Min(frame, _secondsTo.Length - 1)];
+
+    /// <summary>The recorded real seconds of one frame (0 outside the recording and for the first frame).</summary>
+    public double SecondsOf(int frame) => frame >= 1 && frame < _frames.Count ? _frames[frame].Seconds : 0;
 
     public void Latched(InputState state)
     {
