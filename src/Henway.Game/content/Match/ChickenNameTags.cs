@@ -41,6 +41,8 @@ public sealed class ChickenNameTags : Behaviour
     private int[] _chickenOf = Array.Empty<int>();
     private bool[] _wanted = Array.Empty<bool>();
     private bool[] _placedNow = Array.Empty<bool>();
+    private Color[] _legible = Array.Empty<Color>(), _legibleFrom = Array.Empty<Color>();
+    private bool[] _legibleMade = Array.Empty<bool>();
     private float[] _alpha = Array.Empty<float>();
     // How long each name has been clear while hidden: it comes back once this reaches ComeBackSeconds.
     private float[] _clearFor = Array.Empty<float>();
@@ -101,7 +103,6 @@ public sealed class ChickenNameTags : Behaviour
 
                 var tag = _tags[i] ??= MakeTag(i, chicken, name);
                 if (!ReferenceEquals(_shownText[i], name)) { tag.text = name; _shownText[i] = name; }
-                tag.fontSize = chicken.isPlayer ? FontSize * 1.25f : FontSize;
                 _chickenOf[candidates] = i;
                 _width[candidates] = tag.preferredWidth + Padding;
                 float half = _width[candidates] / 2f;
@@ -126,7 +127,7 @@ public sealed class ChickenNameTags : Behaviour
             rt.anchoredPosition = _at[k];
             rt.sizeDelta = new Vector2(_width[k], TagHeight);
             var chicken = chickens![i];
-            tag.color = chicken.isPlayer ? Theme.Gold : Theme.Legible(Brightest(_labels[i]!.color), Theme.Outline);
+            tag.color = chicken.isPlayer ? Theme.Gold : LegibleColour(i);
             _placedNow[i] = true;
         }
         for (int i = 0; i < _tags.Count; i++)
@@ -200,6 +201,19 @@ public sealed class ChickenNameTags : Behaviour
     /// <summary>A tag's rectangle in the layer's units: it stands on its point, centred across it.</summary>
     private static Rect TagRect(Vector2 at, float width) => new(at.X - width / 2f, at.Y, width, TagHeight);
 
+    /// <summary>The bot's name colour made legible on its outline, worked out again only when the label's colour changes.</summary>
+    private Color LegibleColour(int i)
+    {
+        var from = _labels[i]!.color;
+        if (!_legibleMade[i] || _legibleFrom[i] != from)
+        {
+            _legible[i] = Theme.Legible(Brightest(from), Theme.Outline);
+            _legibleFrom[i] = from;
+            _legibleMade[i] = true;
+        }
+        return _legible[i];
+    }
+
     /// <summary>The name's own colour at full brightness, so that pale names still stand out on pavement.</summary>
     private static Color Brightest(Color c)
     {
@@ -220,6 +234,9 @@ public sealed class ChickenNameTags : Behaviour
             Array.Resize(ref _kept, n);
             Array.Resize(ref _wanted, n);
             Array.Resize(ref _placedNow, n);
+            Array.Resize(ref _legible, n);
+            Array.Resize(ref _legibleFrom, n);
+            Array.Resize(ref _legibleMade, n);
             Array.Resize(ref _alpha, n);
             int old = _clearFor.Length;
             Array.Resize(ref _clearFor, n);
