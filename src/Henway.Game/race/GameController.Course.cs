@@ -149,11 +149,5 @@ public sealed partial class GameController
     /// The league row for the stored league index. A stored index outside the table (a damaged store, or a
     /// table that shrank in an update) falls back to the nearest league instead of stopping the match.
     /// </summary>
-    internal static League CurrentLeague(Settings settings)
-    {
-        int stored = PlayerState.Instance.League;
-        int index = Math.Clamp(stored, 0, settings.LeagueInfo.Count - 1);
-        if (index != stored) RunWarnings.Warning($"Stored league {stored} is outside the league table", $"Stored league {stored} is outside the league table; using league {index}");
-        return settings.LeagueInfo[index];
-    }
+    internal static League CurrentLeague(Settings settings) => settings.LeagueInfo[StoredProgress.LeagueIndex(settings)];
 }

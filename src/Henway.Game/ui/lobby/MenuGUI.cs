@@ -65,19 +65,10 @@ public sealed class MenuGUI : Behaviour
         if (league != _shownLeague && settings.LeagueInfo.Count > 0)
         {
             _shownLeague = league;
-            var row = settings.LeagueInfo[LeagueRow(league, settings.LeagueInfo.Count)];
+            var row = settings.LeagueInfo[StoredProgress.LeagueIndex(settings)];
             if (LeagueIcon != null) LeagueIcon.sprite = row.Icon;
             if (leagueName != null) leagueName.text = row.Name;
         }
-    }
-
-    /// <summary>A stored league outside the table shows the nearest league (and says so once).</summary>
-    internal static int LeagueRow(int league, int count)
-    {
-        if (league >= 0 && league < count) return league;
-        int row = Math.Clamp(league, 0, count - 1);
-        RunWarnings.Warning($"Stored league {league} is outside the league table", $"Stored league {league} is outside the league table; showing league {row}");
-        return row;
     }
 
     /// <summary>Stores the typed name. A name left blank keeps the one before.</summary>
