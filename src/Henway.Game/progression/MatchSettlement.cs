@@ -70,11 +70,7 @@ public static class MatchSettlement
 
     /// <summary>One league up at or above the promotion mark, one down below the demotion mark; the top league only stays.</summary>
     public static int LeagueChange(IReadOnlyList<League> leagues, int leagueIndex, int total)
-    {
-        var league = leagues[leagueIndex];
-        if (total >= league.ScoreToUpLeague) return leagueIndex >= leagues.Count - 1 ? 0 : 1;
-        return total < league.ScoreToDownLeague && leagueIndex >= 1 ? -1 : 0;
-    }
+        => LeagueLadder.Of(leagues, leagueIndex).Change(total);
 
     /// <summary>Moves the stored league by <see cref="LeagueChange"/> and reports the move; returns the change.</summary>
     public static int ChangeLeague(Settings settings, int leagueIndex, int total)

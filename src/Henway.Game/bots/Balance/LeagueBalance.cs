@@ -67,8 +67,9 @@ public sealed class LeagueBalance
             {
                 total += (long)score;
                 played++;
-                if (total >= _ladder.Up) lengths.Add(played);
-                else if (_ladder.CanDemote && total < _ladder.Down) demoted++;
+                int change = _ladder.Change(total);
+                if (change > 0) lengths.Add(played);
+                else if (change < 0) demoted++;
                 else continue;
                 total = _ladder.Entry;
                 played = 0;

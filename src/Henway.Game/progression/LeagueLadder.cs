@@ -13,4 +13,11 @@ public readonly record struct LeagueLadder(int Entry, int Up, int Down, bool Can
 
     /// <summary>Score a player has to win in the league to leave it upwards.</summary>
     public int ToLeave => Up - Entry;
+
+    /// <summary>One league up at or above the promotion mark, one down below the demotion mark; the top league only stays.</summary>
+    public int Change(long total)
+    {
+        if (total >= Up) return CanPromote ? 1 : 0;
+        return CanDemote && total < Down ? -1 : 0;
+    }
 }
