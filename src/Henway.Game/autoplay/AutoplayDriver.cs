@@ -106,8 +106,7 @@ public sealed class AutoplayDriver : Behaviour
         if (!t.isActiveAndEnabled) return false;
         var selectable = t.GetComponent<Selectable>();
         if (selectable == null || !selectable.isActiveAndEnabled || !selectable.IsInteractable()) return false;
-        var hit = UiSystem.Of(Runtime.Current).Raycast(Centre(t));
-        return hit != null && hit.transform.IsChildOf(t.transform);
+        return ScreenTop.IsOnTop(t);
     }
 
     private static Vector2 Centre(Component c) => c.transform is RectTransform rt ? rt.WorldRect.center : Vector2.Zero;

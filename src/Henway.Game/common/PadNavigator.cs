@@ -13,6 +13,11 @@ namespace Common;
 /// </summary>
 public sealed class PadNavigator : Behaviour
 {
+    // Kept between searches, which run every few frames while a pad is in use.
+    private readonly List<Button> _buttons = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<AutoplayTarget> _targets = new();
+
     public const string SettingsButtonName = "SettingsButton";
     public static readonly Color FocusColor = new(1f, 0.82f, 0.1f);
     private const PadButton Up = PadButton.DpadUp | PadButton.StickUp;
@@ -84,9 +89,10 @@ public sealed class PadNavigator : Behaviour
         return gc.Chickens[0].Alive;
     }
 
-    private static void OpenSettings()
+    private void OpenSettings()
     {
-        var buttons = FindObjectsOfType<Button>();
+        var buttons = _buttons;
+        FindObjectsOfType(buttons);
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].name == SettingsButtonName && Reachable(buttons[i])) { buttons[i].Press(); return; }
     }
@@ -99,21 +105,17 @@ public sealed class PadNavigator : Behaviour
 
     /// <summary>Shown, interactable, and the top of the screen under its own centre.</summary>
     private static bool Reachable(Selectable s)
-    {
-        if (!s.isActiveAndEnabled || !s.IsInteractable() || s is not (Button or Toggle)) return false;
-        if (s.transform is not RectTransform rt) return false;
-        var hit = UiSystem.Of(Runtime.Current).Raycast(rt.WorldRect.center);
-        return hit != null && hit.transform.IsChildOf(s.transform);
-    }
+        => s.isActiveAndEnabled && s.IsInteractable() && s is (Button or Toggle) && ScreenTop.IsOnTop(s);
 
     /// <summary>
     /// Where the focus starts on a screen: its main button (the one self-play would press first), else the
     /// first reachable widget in reading order, from the top, then from the left.
     /// </summary>
-    private static Selectable? First()
+    private Selectable? First()
     {
         AutoplayTarget? main = null;
-        foreach (var t in FindObjectsOfType<AutoplayTarget>())
+        FindObjectsOfType(_targets);
+        foreach (var t in _targets)
         {
             var own = t.GetComponent<Selectable>();
             if (own != null && Reachable(own) && (main == null || t.Priority > main.Priority)) main = t;
@@ -121,7 +123,8 @@ public sealed class PadNavigator : Behaviour
         if (main != null) return main.GetComponent<Selectable>();
         Selectable? best = null;
         Vector2 bestAt = default;
-        foreach (var s in FindObjectsOfType<Selectable>())
+        FindObjectsOfType(_selectables);
+        foreach (var s in _selectables)
         {
             if (!Reachable(s)) continue;
             var c = Centre(s);
@@ -131,13 +134,14 @@ public sealed class PadNavigator : Behaviour
     }
 
     /// <summary>The nearest reachable widget in the direction, those straight ahead counting as nearer.</summary>
-    private static Selectable? Next(Selectable from, Vector2 direction)
+    private Selectable? Next(Selectable from, Vector2 direction)
     {
         direction = Vector2.Normalize(direction);
         var origin = Centre(from);
         Selectable? best = null;
         float bestCost = float.MaxValue;
-        foreach (var s in FindObjectsOfType<Selectable>())
+        FindObjectsOfType(_selectables);
+        foreach (var s in _selectables)
         {
             if (ReferenceEquals(s, from) || !Reachable(s)) continue;
             var d = Centre(s) - origin;
