@@ -54,18 +54,24 @@ public static class MatchSettlement
     /// </summary>
     public static MatchOutcome Store(Settings settings, in MatchReckoning r, int seconds)
     {
-        var player = PlayerState.Instance;
-        player.Score = StoredProgress.Add(StoredProgress.Score(), r.Score);
-        player.Silver = StoredProgress.Add(player.Silver, r.Money);
+        Credit(r.Score, r.Money);
         ThisGameAnalytics.Soft_currency("CoinsGainMatch", r.Money);
         int matches = StoredProgress.MatchesPlayed();
         ThisGameAnalytics.MatchEnd(r.Place, seconds, r.Roads, matches);
         LocalLeaderboard.RecordMatch(r.LeagueIndex, r.Place, r.Field, r.Roads, r.Score);
 
-        int total = player.Score;
+        int total = PlayerState.Instance.Score;
         int change = ChangeLeague(settings, r.LeagueIndex, total);
         return new MatchOutcome(matches, r.LeagueIndex, r.LeagueName, r.Place, r.Field, r.Roads, r.Score, r.Money,
             total, change, settings.LeagueInfo[r.LeagueIndex + change].Name);
+    }
+
+    /// <summary>Adds a score change and coins to the stored total and balance (the match's, or its doubling).</summary>
+    public static void Credit(int score, int money)
+    {
+        var player = PlayerState.Instance;
+        player.Score = StoredProgress.Add(StoredProgress.Score(), score);
+        player.Silver = StoredProgress.Add(player.Silver, money);
     }
 
     /// <summary>One league up at or above the promotion mark, one down below the demotion mark; the top league only stays.</summary>

@@ -11,7 +11,7 @@ namespace Dunmoth.Game.UIs.Lobby;
 /// </summary>
 public sealed class CharacterSelection : Behaviour
 {
-    public const string SkinRoadsKey = "SkinRoads";
+    public const string SkinRoadsKey = MatchSettlement.SkinRoadsKey;
 
     public GameObject[] characterList = Array.Empty<GameObject>();
     public PlayerInformation playerInformation = new();

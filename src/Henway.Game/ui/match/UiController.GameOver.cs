@@ -9,8 +9,6 @@ namespace Dunmoth.Game.UIs;
 /// <summary>The match screen's result: the animation of a settled match, the league panel and the doubling.</summary>
 public sealed partial class UiController
 {
-    public const string SkinRoadsKey = MatchSettlement.SkinRoadsKey;
-
     // The result screen and the league panel under the names the screen has always used for them.
     public GameObject GameOverUI => View.Result.Screen;
     public Text FinalRank => View.Result.Rank;
@@ -218,9 +216,7 @@ public sealed partial class UiController
         if (!rewarded) return;
         Hide(Score2XButton);
         Hide(Money2XButton);
-        var player = PlayerState.Instance;
-        player.Score = StoredProgress.Add(StoredProgress.Score(), _scoreBenefit);
-        player.Silver = StoredProgress.Add(player.Silver, _moneyBenefit);
+        MatchSettlement.Credit(_scoreBenefit, _moneyBenefit);
         _doublingToCount = true;
         if (_countDone) StartCoroutine(CountDoubling());
     }
