@@ -51,9 +51,6 @@ internal sealed unsafe class GlyphCache
         }
     }
 
-    /// <summary>Glyphs made since start, and how many of them no font had.</summary>
-    public int MadeCount => _made.Count;
-
     private bool TryBase(int codepoint, out int index)
     {
         if (codepoint >= 0 && codepoint < DirectCount)

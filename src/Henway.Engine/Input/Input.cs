@@ -86,9 +86,6 @@ public static class Input
         return (s.keyOwner == null || ReferenceEquals(s.keyOwner, owner)) && s.keysDown.Count > 0;
     }
 
-    /// <summary>Whether <paramref name="owner"/> holds the keys now.</summary>
-    public static bool HoldsKeys(object owner) => ReferenceEquals(S.keyOwner, owner);
-
     /// <summary>Characters typed this frame, in order.</summary>
     public static string inputString => KeysTaken ? "" : S.inputString;
 
@@ -216,9 +213,6 @@ public sealed class InputDevice
         Pad.SetButtons(PadButton.None);
     }
 
-    /// <summary>Whether the key is down on the device now, whatever a replay puts into the frame.</summary>
-    public bool KeyHeld(KeyCode key) => keys.Contains(key);
-
     /// <summary>
     /// Whether the key was pressed since the last frame looked, taking the press so that no frame sees it:
     /// for a host's own keys (a replay's controls), which the world must not get.
@@ -258,7 +252,6 @@ public sealed class InputState
     internal object? keyOwner;
     internal readonly List<Touch> touches = new();
     internal string inputString = "";
-    private readonly string _lastTyped = "";
     internal bool padConnected;
     internal string padName = "";
     internal PadButton pad, padDown, padUp;
@@ -299,11 +292,9 @@ public sealed class InputState
         if (d.typed.Length == 0) inputString = "";
         else
         {
-            // Reuse the last string when the same text repeats, to keep frames allocation-free while idle.
             inputString = d.typed.ToString();
             d.typed.Clear();
         }
-        _ = _lastTyped;
         touches.Clear();
         for (int i = 0; i < d.touches.Count; i++) touches.Add(d.touches[i]);
         var p = d.Pad;

@@ -49,7 +49,7 @@ public sealed class ProductUploader : IDisposable
     private readonly TimeProvider _time;
     private readonly Task _worker;
     private readonly object _waitGate = new();
-    private int _pending, _sent, _dropped, _waits, _attempts;
+    private int _pending, _sent, _waits, _attempts;
     private int _batchCount; // records at the head of the queue that form the batch in flight; 0: none formed
     private bool _queueFileUsable = true;
     private bool _fileBehind; // a write failed: the file lacks records, so the next write is a whole one
@@ -77,9 +77,6 @@ public sealed class ProductUploader : IDisposable
 
     /// <summary>Records the address has accepted so far.</summary>
     public int Sent => Volatile.Read(ref _sent);
-
-    /// <summary>Records dropped because the address rejected them for good.</summary>
-    public int Rejected => Volatile.Read(ref _dropped);
 
     /// <summary>Requests made so far.</summary>
     public int Attempts => Volatile.Read(ref _attempts);
@@ -291,7 +288,6 @@ public sealed class ProductUploader : IDisposable
         if (code is 400 or 413 or 422)
         {
             Remove(n);
-            Interlocked.Add(ref _dropped, n);
             NoteOnce("rejected " + code, "the address rejected a batch for good (it answered " + code + "); its " + n + " records are dropped");
             return (true, null);
         }
