@@ -387,11 +387,7 @@ internal static class Cloner
             catch (Exception) { /* the reflection copy stays, which is only slower */ }
         }
 
-        private void CompileInBackground()
-        {
-            try { _compiled = Compile(); }
-            catch (Exception) { /* the reflection copy stays, which is only slower */ }
-        }
+        private void CompileInBackground() => CompileNow();
 
         private Action<object, object>? Compile()
         {

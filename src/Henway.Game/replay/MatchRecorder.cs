@@ -52,7 +52,7 @@ public sealed class MatchRecorder : Behaviour, IInputTap
         _latched = false;
         _frame.Mark = MatchTrace.Mark();
         _frame.Check = _tape.Frames % FrameTape.CheckEvery == 0 ? MatchTrace.Check() : 0u;
-        if (_header.DeathFrame < 0 && (_frame.Mark & 4) == 0 && GameController.Instance is { Chickens.Count: > 0 })
+        if (_header.DeathFrame < 0 && MatchTrace.PlayerDown(_frame.Mark))
         {
             _header.DeathFrame = _tape.Frames;
             _header.DeathSeconds = Time.timeSinceLevelLoad;

@@ -9,6 +9,11 @@ namespace Henway.Game.Replays;
 /// </summary>
 internal static class MatchTrace
 {
+    private const byte PlayerAlive = 4;
+
+    /// <summary>Whether a frame's mark says the player's chicken was down (in a match that had begun).</summary>
+    public static bool PlayerDown(byte mark) => (mark & PlayerAlive) == 0 && GameController.Instance is { Chickens.Count: > 0 };
+
     public static byte Mark()
     {
         var gc = GameController.Instance;
@@ -16,7 +21,7 @@ internal static class MatchTrace
         var player = gc.Chickens[0];
         int dir = (int)player.Direction + 1;
         int alive = gc.GetAliveChickens() & 0x0F;
-        return (byte)(dir | (player.Alive ? 4 : 0) | (gc.Pause ? 8 : 0) | (alive << 4));
+        return (byte)(dir | (player.Alive ? PlayerAlive : 0) | (gc.Pause ? 8 : 0) | (alive << 4));
     }
 
     public static uint Check()

@@ -82,7 +82,7 @@ public sealed class ReplayPlayback : Behaviour, IInputTap
         _latched = false;
         var recorded = _frames[_at];
         byte mark = MatchTrace.Mark();
-        if (DeathFrame < 0 && (mark & 4) == 0 && GameController.Instance is { Chickens.Count: > 0 })
+        if (DeathFrame < 0 && MatchTrace.PlayerDown(mark))
         {
             DeathFrame = _at;
             DeathSeconds = Time.timeSinceLevelLoad;
